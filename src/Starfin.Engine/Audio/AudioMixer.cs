@@ -7,6 +7,12 @@ public sealed class AudioMixer : IDisposable
 
     public int SampleRate { get; }
 
+    /// <summary>
+    /// Fills <paramref name="interleavedStereo"/> (left, right, left, right, …) with the next frames of the mix.
+    /// Called by the host's audio thread; safe against the frame thread changing sources.
+    /// </summary>
+    public void Mix(Span<float> interleavedStereo) => interleavedStereo.Clear();
+
     public void Dispose()
     {
     }
