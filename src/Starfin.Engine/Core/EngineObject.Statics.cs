@@ -147,6 +147,8 @@ internal static class Cloner
                 {
                     if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    // Observable values, subscriptions and the like are per-instance state, never template data.
+                    if (typeof(IDisposable).IsAssignableFrom(f.FieldType) && !typeof(EngineObject).IsAssignableFrom(f.FieldType)) continue;
                     if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) list.Add(f);
                 }
             }

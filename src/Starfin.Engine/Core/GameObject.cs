@@ -55,6 +55,8 @@ public sealed partial class GameObject : EngineObject
         return new TemplateScopeHandle();
     }
 
+    internal static bool IsBuildingTemplate => s_templateDepth > 0;
+
     public readonly struct TemplateScopeHandle : IDisposable
     {
         public void Dispose() => s_templateDepth--;

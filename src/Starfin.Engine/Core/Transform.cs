@@ -73,7 +73,7 @@ public class Transform : Component
     /// <summary>Moves this object under <paramref name="parent"/> (or to the scene root), as the last sibling.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = false)
     {
-        if (ReferenceEquals(parent, _parent)) return;
+        if (ReferenceEquals(parent, _parent) && (parent is not null || GameObject.Scene is not null || GameObject.IsBuildingTemplate)) return;
         for (var p = parent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot be its own ancestor.");
         var worldPos = Position;
@@ -92,7 +92,7 @@ public class Transform : Component
         }
         else
         {
-            var scene = oldScene ?? World.Current?.Scenes.ActiveScene;
+            var scene = oldScene ?? (GameObject.IsBuildingTemplate ? null : World.Current?.Scenes.ActiveScene);
             GameObject.SetSceneRecursive(scene);
             scene?.AddRoot(GameObject);
         }
