@@ -1,19 +1,120 @@
 namespace Starfin.Engine.Audio;
 
-/// <summary>Mixes every playing audio source into one stereo float stream that the host plays.</summary>
+/// <summary>
+/// Mixes every playing audio source into one stereo float stream that the host plays. Sources register
+/// themselves while they are enabled on an active object. A soft limiter above <see cref="LimiterThreshold"/>
+/// keeps the sum inside [-1, 1]. Thread-safe: the host may call <see cref="Mix"/> from its audio thread while
+/// the frame thread changes sources; one lock guards all playback state.
+/// </summary>
 public sealed class AudioMixer : IDisposable
 {
-    public AudioMixer(int sampleRate) => SampleRate = sampleRate;
+    /// <summary>Level where the soft limiter begins to bend the sum; below it the mix passes untouched.</summary>
+    public const float LimiterThreshold = 0.8f;
 
+    private const int ScratchFrames = 1024;
+
+    private readonly List<AudioSource> _sources = new();
+    private float[]? _scratch;
+    private float _masterVolume = 1f;
+
+    public AudioMixer(int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Frames mixed (or skipped) so far: the mixer's own clock, which delayed play counts in.</summary>
+    public long MixerClock
+    {
+        get { lock (Gate) return _clock; }
+    }
+
+    private long _clock;
+
+    /// <summary>Gain over the whole mix, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get { lock (Gate) return _masterVolume; }
+        set { lock (Gate) _masterVolume = Math.Clamp(value, 0f, 1f); }
+    }
+
+    /// <summary>Sources currently taking part in the mix (enabled, on active objects).</summary>
+    public int SourceCount
+    {
+        get { lock (Gate) return _sources.Count; }
+    }
+
+    internal object Gate { get; } = new();
 
     /// <summary>
     /// Fills <paramref name="interleavedStereo"/> (left, right, left, right, …) with the next frames of the mix.
-    /// Called by the host's audio thread; safe against the frame thread changing sources.
+    /// Called by the host's audio pacing (any thread); safe against the frame thread changing sources.
+    /// Allocates nothing.
     /// </summary>
-    public void Mix(Span<float> interleavedStereo) => interleavedStereo.Clear();
+    public void Mix(Span<float> interleavedStereo)
+    {
+        interleavedStereo.Clear();
+        int frames = interleavedStereo.Length / 2;
+        lock (Gate)
+        {
+            for (int i = 0; i < _sources.Count; i++) _sources[i].RenderInto(interleavedStereo, frames, SampleRate);
+            float master = _masterVolume;
+            for (int i = 0; i < frames * 2; i++) interleavedStereo[i] = Limit(interleavedStereo[i] * master);
+            _clock += frames;
+        }
+    }
+
+    /// <summary>Mixes the next <paramref name="frames"/> frames into a new array (tests and offline rendering).</summary>
+    public float[] Render(int frames)
+    {
+        var buffer = new float[frames * 2];
+        Mix(buffer);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Moves the mix on by <paramref name="frames"/> without output, so sources advance and finish as if heard.
+    /// For a host without an audio device that still wants effects to end.
+    /// </summary>
+    public void Skip(long frames)
+    {
+        lock (Gate) _scratch ??= new float[ScratchFrames * 2];
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(frames, ScratchFrames);
+            Mix(_scratch.AsSpan(0, n * 2));
+            frames -= n;
+        }
+    }
+
+    /// <summary>The soft limiter: identity up to the threshold, then a smooth knee that never passes 1.</summary>
+    public static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= LimiterThreshold) return x;
+        const float room = 1f - LimiterThreshold;
+        float y = LimiterThreshold + room * MathF.Tanh((a - LimiterThreshold) / room);
+        return x < 0 ? -y : y;
+    }
+
+    internal void Add(AudioSource source)
+    {
+        lock (Gate)
+        {
+            if (!_sources.Contains(source)) _sources.Add(source);
+        }
+    }
+
+    internal void Remove(AudioSource source)
+    {
+        lock (Gate) _sources.Remove(source);
+    }
 
     public void Dispose()
     {
+        lock (Gate) _sources.Clear();
     }
 }

@@ -56,8 +56,14 @@ public abstract class Behaviour : Component
     /// <summary>The application is quitting; runs before the preferences are flushed.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
-    /// <summary>Physics stage: a trigger shape of this object started to overlap <paramref name="other"/>.</summary>
+    /// <summary>
+    /// Physics stage, after a fixed step: a trigger shape of this object (or of a child moving with this object's body)
+    /// started to overlap <paramref name="other"/>. Sent once per new overlap, also to disabled behaviours of the object.
+    /// </summary>
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>Physics stage: a trigger shape of this object stopped overlapping <paramref name="other"/> (not sent when a shape leaves the world).</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)

@@ -14,7 +14,26 @@ public sealed class PlatformServices
     public static PlatformServices InMemory(string language = "en", string deviceId = "test-device")
         => new(new PreferenceStore(null), new DeviceInfo(RuntimePlatformKind.Desktop, language, deviceId), null);
 
+    /// <summary>
+    /// The desktop platform over <paramref name="dataDir"/> (made when missing): preferences in "prefs.json",
+    /// the device facts (desktop, the system language, the kept device id), the log appended to "starfin.log"
+    /// and links opened by the system opener. The caller disposes <see cref="FileLog"/> at exit.
+    /// </summary>
+    public static PlatformServices ForDataDirectory(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var log = FileLogSink.Attach(dataDir);
+        var device = new DeviceInfo(RuntimePlatformKind.Desktop, OsLanguage.Current, DeviceIdentity.LoadOrCreate(dataDir));
+        var store = new PreferenceStore(Path.Combine(dataDir, PreferencesFileName));
+        return new PlatformServices(store, device, dataDir) { FileLog = log, Links = new ProcessLinkOpener() };
+    }
+
+    public const string PreferencesFileName = "prefs.json";
+
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The log file of the data folder, when this platform opened one.</summary>
+    public FileLogSink? FileLog { get; private init; }
 
     public DeviceInfo Device { get; }
 

@@ -1,0 +1,14 @@
+namespace Starfin.Desktop;
+
+/// <summary>Registers every scene the executable can open.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene opened when no --scene is given.</summary>
+    public const string DefaultScene = Demo.DemoScene.Name;
+
+    public static void RegisterAll()
+    {
+        Demo.DemoScene.Register();
+        // The game's own scenes register here once the game has them: Starfin.Game.GameContent.Register();
+    }
+}

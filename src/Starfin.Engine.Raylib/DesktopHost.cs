@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Starfin.Engine.Hosting;
+using Starfin.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Starfin.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: a resizable portrait window showing the 720 × 1280 picture letterboxed
+/// without blur, mouse (and touch, which arrives as the mouse) as the pointer, Escape as the back key, F11 for
+/// full screen, the mixer through the sound card when there is one.
+/// The host paces frames itself: between two frames it polls input about every millisecond and keeps every
+/// press and release edge with its time, then hands the whole ordered list to the next frame. Raylib on its
+/// own polls once a frame, and a press and release inside one frame would vanish.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly World _world;
+    private readonly DesktopHostOptions _options;
+    private readonly InputFrame _input = new();
+    private readonly InputSampler _sampler = new();
+    private readonly Stopwatch _clock = new();
+    private Letterbox _box;
+    private bool _minimised;
+
+    public DesktopHost(World world, DesktopHostOptions options)
+    {
+        _world = world;
+        _options = options;
+    }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window closes, the game quits or the frame limit is reached;
+    /// then runs the world's quit (quit hooks, preference flush), saves the screenshot if asked, and closes.
+    /// Returns the process exit code.
+    /// </summary>
+    public int Run()
+    {
+        OpenWindow();
+        int exitCode = 0;
+        var renderer = new DrawListRenderer(RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
+        var audio = new AudioOutput(_world.Audio);
+        try
+        {
+            Loop(renderer, audio);
+        }
+        finally
+        {
+            _world.ApplicationQuit();
+            if (_options.ScreenshotPath is { } path)
+            {
+                if (renderer.SavePicture(path)) Log.Info($"screenshot saved to {path}");
+                else
+                {
+                    Log.Error($"screenshot could not be saved to {path}");
+                    exitCode = 1;
+                }
+            }
+            audio.Dispose();
+            renderer.Dispose();
+            Rl.CloseWindow();
+        }
+        Log.Info($"stopped after {FramesRun} frames");
+        return exitCode;
+    }
+
+    private void OpenWindow()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Rl.InitWindow(RenderSystem.ReferenceWidth / 2, RenderSystem.ReferenceHeight / 2, _options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display with OpenGL?)");
+        int monitor = Rl.GetCurrentMonitor();
+        int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
+        int height = _options.WindowHeight > 0 ? _options.WindowHeight : (int)(monitorHeight * 0.8f);
+        if (height <= 0) height = RenderSystem.ReferenceHeight / 2;
+        int width = height * 9 / 16;
+        Rl.SetWindowSize(width, height);
+        Rl.SetWindowMinSize(RenderSystem.ReferenceWidth / 4, RenderSystem.ReferenceHeight / 4);
+        var at = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)at.X + Math.Max(0, (monitorWidth - width) / 2), (int)at.Y + Math.Max(0, (monitorHeight - height) / 2));
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Escape is the game's back key, never a way out of the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        // No Raylib frame limiter: the loop below paces frames and polls input in between.
+        Rl.SetTargetFPS(0);
+        _box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
+        Log.Info($"window {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()} on a {monitorWidth} x {monitorHeight} monitor; picture at {_box.OffsetX},{_box.OffsetY} size {_box.Width} x {_box.Height}");
+    }
+
+    private void Loop(DrawListRenderer renderer, AudioOutput audio)
+    {
+        _clock.Start();
+        double last = 0;
+        double next = 0;
+        while (!Rl.WindowShouldClose())
+        {
+            int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+            double frameSeconds = 1.0 / fps;
+            double now = Now;
+            float delta = _options.FixedStep || FramesRun == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+
+            _world.Step(delta, _input);
+            _input.Clear();
+            FramesRun++;
+
+            renderer.Render(_world.Rendering.DrawList);
+            Present(renderer);
+            // EndDrawing polled once; keep what that poll saw.
+            Sample();
+
+            if (_world.QuitRequested || (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit)) break;
+
+            next += frameSeconds;
+            if (Now - next > 0.25) next = Now; // a long stall: start afresh instead of racing to catch up
+            while (Now < next && !Rl.WindowShouldClose())
+            {
+                audio.Pump();
+                Thread.Sleep(1);
+                Rl.PollInputEvents();
+                Sample();
+            }
+            audio.Pump();
+            CheckWindowState();
+        }
+    }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    private void Sample()
+    {
+        _box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
+        _sampler.Sample(_input, _box, (float)Now);
+    }
+
+    private void CheckWindowState()
+    {
+        if (_sampler.FullScreenToggleRequested)
+        {
+            _sampler.FullScreenToggleRequested = false;
+            Rl.ToggleBorderlessWindowed();
+        }
+        bool minimised = Rl.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _world.ApplicationPause(minimised);
+        }
+    }
+
+    private void Present(DrawListRenderer renderer)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, RenderSystem.ReferenceWidth, -RenderSystem.ReferenceHeight);
+        var dest = new Rectangle(_box.OffsetX, _box.OffsetY, _box.Width, _box.Height);
+        Rl.DrawTexturePro(renderer.Picture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rl.EndDrawing();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Raylib_cs;
+using Starfin.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Starfin.Engine.Raylib;
+
+/// <summary>
+/// Replays the engine's draw list into a render texture of the reference size (720 × 1280), which the
+/// host then shows letterboxed. Everything is sampled with nearest filtering.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    // GL blend factors: colour blends as usual, alpha accumulates towards opaque, so the picture stays
+    // opaque where it was cleared opaque (a plain alpha blend would thin it out under translucent quads).
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly TextureCache _textures = new();
+    private readonly int _width;
+    private readonly int _height;
+    private RenderTexture2D _target;
+    private RenderTexture2D _scratch;
+
+    public DrawListRenderer(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _target = Rl.LoadRenderTexture(width, height);
+        _scratch = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        Rl.SetTextureFilter(_scratch.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>The finished picture of the last frame.</summary>
+    public Raylib_cs.Texture2D Picture => _target.Texture;
+
+    public int UploadedTextures => _textures.Count;
+
+    public void Render(DrawList list)
+    {
+        BeginTarget();
+        Rl.ClearBackground(RaylibConvert.ToRaylib(list.ClearColor));
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var cmd = ref items[i];
+            switch (cmd.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(in cmd);
+                    break;
+                case DrawKind.Fill:
+                    DrawFill(in cmd);
+                    break;
+                case DrawKind.Mosaic:
+                    Pixelate((int)MathF.Round(cmd.Param));
+                    break;
+            }
+        }
+        EndTarget();
+        _textures.EndFrame();
+    }
+
+    private void BeginTarget()
+    {
+        Rl.BeginTextureMode(_target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndTarget()
+    {
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    private void DrawQuad(in DrawCommand cmd)
+    {
+        if (cmd.Texture is null || cmd.Tint.A <= 0f) return;
+        var gpu = _textures.Get(cmd.Texture);
+        bool flipX = cmd.FlipX, flipY = cmd.FlipY;
+        Normalise(cmd.Size, cmd.Origin, ref flipX, ref flipY, out var size, out var origin);
+        var src = cmd.Source;
+        var source = new Rectangle(src.X, src.Y, flipX ? -src.Width : src.Width, flipY ? -src.Height : src.Height);
+        var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, size.X, size.Y);
+        Rl.DrawTexturePro(gpu, source, dest, origin, cmd.Rotation, RaylibConvert.ToRaylib(cmd.Tint));
+    }
+
+    private static void DrawFill(in DrawCommand cmd)
+    {
+        if (cmd.Tint.A <= 0f) return;
+        bool flipX = false, flipY = false;
+        Normalise(cmd.Size, cmd.Origin, ref flipX, ref flipY, out var size, out var origin);
+        var rect = new Rectangle(cmd.Position.X, cmd.Position.Y, size.X, size.Y);
+        Rl.DrawRectanglePro(rect, origin, cmd.Rotation, RaylibConvert.ToRaylib(cmd.Tint));
+    }
+
+    // A negative size mirrors the quad about its origin. GL culls mirrored triangles, so draw it with a
+    // positive size, the origin moved to the far edge and the texture flipped instead.
+    private static void Normalise(Vector2 size, Vector2 origin, ref bool flipX, ref bool flipY, out Vector2 outSize, out Vector2 outOrigin)
+    {
+        outSize = size;
+        outOrigin = origin;
+        if (size.X < 0f)
+        {
+            outSize.X = -size.X;
+            outOrigin.X = origin.X - size.X;
+            flipX = !flipX;
+        }
+        if (size.Y < 0f)
+        {
+            outSize.Y = -size.Y;
+            outOrigin.Y = origin.Y - size.Y;
+            flipY = !flipY;
+        }
+    }
+
+    /// <summary>Turns everything drawn so far into blocks of <paramref name="block"/> reference pixels.</summary>
+    private void Pixelate(int block)
+    {
+        if (block <= 1) return;
+        int w = (_width + block - 1) / block;
+        int h = (_height + block - 1) / block;
+        EndTarget();
+
+        // Down: one point sample per block into the scratch texture's top-left corner.
+        Rl.BeginTextureMode(_scratch);
+        Rl.ClearBackground(Raylib_cs.Color.Blank);
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rl.EndTextureMode();
+
+        // Up: that corner stretched back so each sample covers a block. Render textures are stored bottom-up,
+        // so the corner drawn at the top lies at the end of the texture's rows.
+        BeginTarget();
+        Rl.DrawTexturePro(_scratch.Texture, new Rectangle(0, _height - h, w, -h), new Rectangle(0, 0, w * block, h * block), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Saves the last picture as a PNG of the reference size.</summary>
+    public bool SavePicture(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Rl.LoadImageFromTexture(_target.Texture);
+        Rl.ImageFlipVertical(ref image);
+        bool ok = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        Rl.UnloadRenderTexture(_scratch);
+        Rl.UnloadRenderTexture(_target);
+    }
+}

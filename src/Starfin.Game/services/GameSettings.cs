@@ -1,0 +1,218 @@
+using System.Text.Json;
+using Starfin.Engine;
+
+namespace Starfin.Game;
+
+/// <summary>
+/// Addresses of outside services and links, and the switches of the embedded services. One JSON file
+/// (Content/settings.json) gives them; environment variables ("STARFIN_" + the key in upper case) override the file,
+/// and the executable's options override both. Values are never written to the log, only where they came from.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string STORAGE_URL = "storage_url";
+    public const string STORAGE_FOLDER = "storage_folder";
+    public const string ANALYTICS_IN_EDITOR = "analytics_in_editor";
+    public const string ANALYTICS_FILE = "analytics_file";
+    public const string STORE_PAGE_IOS = "store_page_ios";
+    public const string STORE_PAGE_ANDROID = "store_page_android";
+    public const string VIDEO_KOREAN = "video_korean";
+    public const string VIDEO_OTHER = "video_other";
+    public const string WEB_SITE = "web_site";
+    public const string SUPPORT_MAIL = "support_mail";
+    public const string ACCOUNT_REGISTER_URL = "account_register_url";
+    public const string ACCOUNT_CLIENT_ID = "account_client_id";
+    public const string IOS_BUNDLE_ID = "ios_bundle_id";
+    public const string ANDROID_PACKAGE = "android_package";
+
+    /// <summary>Every key with its built-in value, used when neither file, environment nor option gives one.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [STORAGE_URL] = "folder://starfin-saves/prod",
+        [STORAGE_FOLDER] = "cloud",
+        [ANALYTICS_IN_EDITOR] = "false",
+        [ANALYTICS_FILE] = "analytics.jsonl",
+        [STORE_PAGE_IOS] = "",
+        [STORE_PAGE_ANDROID] = "",
+        [VIDEO_KOREAN] = "",
+        [VIDEO_OTHER] = "",
+        [WEB_SITE] = "",
+        [SUPPORT_MAIL] = "",
+        [ACCOUNT_REGISTER_URL] = "",
+        [ACCOUNT_CLIENT_ID] = "",
+        [IOS_BUNDLE_ID] = "",
+        [ANDROID_PACKAGE] = "",
+    };
+
+    private static GameSettings? s_current;
+
+    private readonly Dictionary<string, string> _values;
+
+    private GameSettings(Dictionary<string, string> values) => _values = values;
+
+    /// <summary>The settings in force: those given to <see cref="Use"/>, else the shipped file with the environment over it.</summary>
+    public static GameSettings Current
+    {
+        get => s_current ??= Load(ContentPaths.SettingsFile, Environment.GetEnvironmentVariable, null);
+    }
+
+    /// <summary>Puts <paramref name="settings"/> in force (the executable after reading its options; tests).</summary>
+    public static void Use(GameSettings? settings) => s_current = settings;
+
+    /// <summary>The built-in values alone.</summary>
+    public static GameSettings BuiltIn() => new(new Dictionary<string, string>(Defaults, StringComparer.Ordinal));
+
+    /// <summary>Location of the save folder in the cloud file store; its last folder is "prod".</summary>
+    public string StorageUrl => _values[STORAGE_URL];
+
+    /// <summary>Folder of the embedded cloud file store, relative to the data folder unless rooted.</summary>
+    public string StorageFolder => _values[STORAGE_FOLDER];
+
+    /// <summary>Behave as inside the development editor: analytics sends nothing.</summary>
+    public bool AnalyticsInEditor => ParseBool(_values[ANALYTICS_IN_EDITOR]) ?? false;
+
+    /// <summary>The analytics file, relative to the data folder unless rooted.</summary>
+    public string AnalyticsFile => _values[ANALYTICS_FILE];
+
+    public string StorePageIos => _values[STORE_PAGE_IOS];
+
+    public string StorePageAndroid => _values[STORE_PAGE_ANDROID];
+
+    public string VideoKorean => _values[VIDEO_KOREAN];
+
+    public string VideoOther => _values[VIDEO_OTHER];
+
+    /// <summary>The maker's web site (scheme and host) for the terms and privacy pages.</summary>
+    public string WebSite => _values[WEB_SITE];
+
+    public string SupportMail => _values[SUPPORT_MAIL];
+
+    public string AccountRegisterUrl => _values[ACCOUNT_REGISTER_URL];
+
+    public string AccountClientId => _values[ACCOUNT_CLIENT_ID];
+
+    public string IosBundleId => _values[IOS_BUNDLE_ID];
+
+    public string AndroidPackage => _values[ANDROID_PACKAGE];
+
+    /// <summary>The value of <paramref name="key"/>, or null for an unknown key.</summary>
+    public string? Get(string key) => _values.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>The environment variable that overrides <paramref name="key"/>.</summary>
+    public static string EnvironmentName(string key) => "STARFIN_" + key.ToUpperInvariant();
+
+    /// <summary><paramref name="path"/> inside <paramref name="dataFolder"/> unless it is rooted.</summary>
+    public static string InDataFolder(string dataFolder, string path) => Path.IsPathRooted(path) ? path : Path.Combine(dataFolder, path);
+
+    /// <summary>
+    /// Reads the settings: built-in values, then the JSON file at <paramref name="filePath"/> (a missing file is fine),
+    /// then the environment, then <paramref name="options"/> (key to value). Unknown keys and bad values are logged and ignored.
+    /// </summary>
+    public static GameSettings Load(string? filePath, Func<string, string?>? environment, IReadOnlyDictionary<string, string>? options)
+    {
+        var values = new Dictionary<string, string>(Defaults, StringComparer.Ordinal);
+        string fileState = filePath is null ? "none" : ReadFile(filePath, values);
+        var fromEnvironment = new List<string>();
+        if (environment is not null)
+        {
+            foreach (var key in Defaults.Keys)
+            {
+                var v = environment(EnvironmentName(key));
+                if (v is not null && Apply(values, key, v, EnvironmentName(key))) fromEnvironment.Add(key);
+            }
+        }
+        int fromOptions = 0;
+        if (options is not null)
+        {
+            foreach (var (key, v) in options)
+            {
+                if (!Defaults.ContainsKey(key)) Log.Warn($"####> settings: unknown option \"{key}\" ignored");
+                else if (Apply(values, key, v, "option " + key)) fromOptions++;
+            }
+        }
+        Log.Info($"####> settings: file {fileState}; from the environment: {(fromEnvironment.Count == 0 ? "none" : string.Join(", ", fromEnvironment))}; from options: {fromOptions}");
+        return new GameSettings(values);
+    }
+
+    /// <summary>Parses "key=value" options of the executable into a map.</summary>
+    public static Dictionary<string, string> ParseOptions(IEnumerable<string> assignments)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var a in assignments)
+        {
+            int eq = a.IndexOf('=');
+            if (eq <= 0) Log.Warn("####> settings: an option needs the form key=value; one was ignored");
+            else map[a.Substring(0, eq).Trim()] = a.Substring(eq + 1);
+        }
+        return map;
+    }
+
+    /// <summary>A location fit for the log: no user name, password or query.</summary>
+    public static string Redact(string location)
+    {
+        int q = location.IndexOfAny(['?', '#']);
+        if (q >= 0) location = location.Substring(0, q);
+        int scheme = location.IndexOf("://", StringComparison.Ordinal);
+        int start = scheme < 0 ? 0 : scheme + 3;
+        int slash = location.IndexOf('/', start);
+        int at = location.LastIndexOf('@', slash < 0 ? location.Length - 1 : slash);
+        if (at >= start) location = location.Substring(0, start) + location.Substring(at + 1);
+        return location;
+    }
+
+    private static string ReadFile(string filePath, Dictionary<string, string> values)
+    {
+        if (!File.Exists(filePath)) return filePath + " (missing, built-in values)";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(filePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (!Defaults.ContainsKey(member.Name))
+                {
+                    Log.Warn($"####> settings: unknown key \"{member.Name}\" in {filePath} ignored");
+                    continue;
+                }
+                string? text = member.Value.ValueKind switch
+                {
+                    JsonValueKind.String => member.Value.GetString(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => null,
+                };
+                if (text is null) Log.Warn($"####> settings: \"{member.Name}\" in {filePath} is neither text nor true/false; ignored");
+                else Apply(values, member.Name, text, filePath);
+            }
+            return filePath;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"####> settings: {filePath} could not be read ({e.Message}); built-in values kept");
+            return filePath + " (unreadable)";
+        }
+    }
+
+    private static bool Apply(Dictionary<string, string> values, string key, string value, string source)
+    {
+        if (key == ANALYTICS_IN_EDITOR && ParseBool(value) is null)
+        {
+            Log.Warn($"####> settings: {key} from {source} is not true or false; ignored");
+            return false;
+        }
+        if (key == STORAGE_URL && !CloudObjectName.TrySplitLocation(value, out _))
+        {
+            Log.Warn($"####> settings: {key} from {source} is not a location like scheme://folder/prod; ignored");
+            return false;
+        }
+        values[key] = value;
+        return true;
+    }
+
+    private static bool? ParseBool(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "true" or "1" or "yes" or "on" => true,
+        "false" or "0" or "no" or "off" => false,
+        _ => null,
+    };
+}
