@@ -20,15 +20,18 @@ public sealed class DesktopHost
     private readonly World _world;
     private readonly DesktopHostOptions _options;
     private readonly InputFrame _input = new();
-    private readonly InputSampler _sampler = new();
+    private readonly InputSampler _sampler;
     private readonly Stopwatch _clock = new();
     private Letterbox _box;
     private bool _minimised;
+    private double _drawSeconds;
+    private double _longestDrawSeconds;
 
     public DesktopHost(World world, DesktopHostOptions options)
     {
         _world = world;
         _options = options;
+        _sampler = new InputSampler(_input, _clock);
     }
 
     /// <summary>Frames stepped so far.</summary>
@@ -63,9 +66,10 @@ public sealed class DesktopHost
             }
             audio.Dispose();
             renderer.Dispose();
+            MouseButtonHook.Release();
             Rl.CloseWindow();
         }
-        Log.Info($"stopped after {FramesRun} frames");
+        Log.Info($"stopped after {FramesRun} frames; drawing took {_drawSeconds * 1000.0 / Math.Max(1, FramesRun):F1} ms a frame on average, {_longestDrawSeconds * 1000.0:F1} ms at most");
         return exitCode;
     }
 
@@ -90,7 +94,10 @@ public sealed class DesktopHost
         // No Raylib frame limiter: the loop below paces frames and polls input in between.
         Rl.SetTargetFPS(0);
         _box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
+        _sampler.Box = _box;
         Log.Info($"window {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()} on a {monitorWidth} x {monitorHeight} monitor; picture at {_box.OffsetX},{_box.OffsetY} size {_box.Width} x {_box.Height}");
+        _sampler.ButtonsFromHook = MouseButtonHook.TryInstall(_sampler.OnMouseButton, out var why);
+        if (!_sampler.ButtonsFromHook) Log.Info($"mouse buttons read once a poll ({why})");
     }
 
     private void Loop(DrawListRenderer renderer, AudioOutput audio)
@@ -110,10 +117,14 @@ public sealed class DesktopHost
             _input.Clear();
             FramesRun++;
 
+            double drawStart = Now;
             renderer.Render(_world.Rendering.DrawList);
             Present(renderer);
             // EndDrawing polled once; keep what that poll saw.
             Sample();
+            double drawn = Now - drawStart;
+            _drawSeconds += drawn;
+            if (drawn > _longestDrawSeconds) _longestDrawSeconds = drawn;
 
             if (_world.QuitRequested || (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit)) break;
 
@@ -136,7 +147,8 @@ public sealed class DesktopHost
     private void Sample()
     {
         _box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
-        _sampler.Sample(_input, _box, (float)Now);
+        _sampler.Box = _box;
+        _sampler.Sample();
     }
 
     private void CheckWindowState()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Starfin.Engine.Hosting;
@@ -6,9 +7,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Starfin.Engine.Raylib;
 
 /// <summary>
-/// Reads the input edges Raylib saw at its last poll and records them, with their time and position, into
-/// the frame's input. Called after every poll (about once a millisecond), so a press and release that both
-/// fall between two frames are two events, never lost. Touch screens reach a desktop window as the mouse.
+/// Records input edges, with their time and position in reference pixels, into the input of the next frame.
+/// Pointer presses and releases come from <see cref="MouseButtonHook"/> one by one as the window system
+/// delivers them; where the hook is missing they are read as Raylib's button edges after each poll (about once
+/// a millisecond). Keys and pointer moves are read after each poll. Touch screens reach a desktop window as the mouse.
 /// </summary>
 internal sealed class InputSampler
 {
@@ -26,38 +28,64 @@ internal sealed class InputSampler
         (KeyboardKey.Down, Key.Down),
     };
 
+    private readonly InputFrame _frame;
+    private readonly Stopwatch _clock;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
-    /// <summary>True once F11 was pressed since the host last asked.</summary>
+    public InputSampler(InputFrame frame, Stopwatch clock)
+    {
+        _frame = frame;
+        _clock = clock;
+    }
+
+    /// <summary>Where the picture sits in the window now.</summary>
+    public Letterbox Box { get; set; }
+
+    /// <summary>True when presses and releases arrive through <see cref="OnMouseButton"/>.</summary>
+    public bool ButtonsFromHook { get; set; }
+
+    /// <summary>True once F11 was pressed since the host last cleared it.</summary>
     public bool FullScreenToggleRequested { get; set; }
 
-    /// <summary>Pointer presses recorded so far (the host logs nothing per tap; tests of the host read it).</summary>
-    public int PointerDowns { get; private set; }
+    private float Now => (float)_clock.Elapsed.TotalSeconds;
 
-    public void Sample(InputFrame frame, in Letterbox box, float timeSeconds)
+    /// <summary>One press (true) or release of a mouse button, as it happens; only the left button is the pointer.</summary>
+    public void OnMouseButton(int button, bool pressed)
     {
-        var pointer = box.WindowToReference(Rl.GetMousePosition());
-        bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
-        if (pointer != _lastPointer && !pressed && !released)
-            frame.Add(new InputEvent(InputEventKind.PointerMove, pointer, Key.None, timeSeconds));
-        _lastPointer = pointer;
-        if (pressed)
-        {
-            PointerDowns++;
-            frame.Add(new InputEvent(InputEventKind.PointerDown, pointer, Key.None, timeSeconds));
-        }
-        if (released) frame.Add(new InputEvent(InputEventKind.PointerUp, pointer, Key.None, timeSeconds));
+        if (button != (int)MouseButton.Left) return;
+        AddPointer(pressed ? InputEventKind.PointerDown : InputEventKind.PointerUp);
+    }
 
+    /// <summary>Reads what the last poll changed.</summary>
+    public void Sample()
+    {
+        var pointer = Box.WindowToReference(Rl.GetMousePosition());
+        if (pointer != _lastPointer)
+        {
+            _frame.Add(new InputEvent(InputEventKind.PointerMove, pointer, Key.None, Now));
+            _lastPointer = pointer;
+        }
+        if (!ButtonsFromHook)
+        {
+            if (Rl.IsMouseButtonPressed(MouseButton.Left)) AddPointer(InputEventKind.PointerDown);
+            if (Rl.IsMouseButtonReleased(MouseButton.Left)) AddPointer(InputEventKind.PointerUp);
+        }
         for (int i = 0; i < s_keys.Length; i++)
         {
             var (rl, key) = s_keys[i];
             if (Rl.IsKeyPressed(rl))
             {
-                frame.Add(new InputEvent(InputEventKind.KeyDown, pointer, key, timeSeconds));
+                _frame.Add(new InputEvent(InputEventKind.KeyDown, pointer, key, Now));
                 if (key == Key.F11) FullScreenToggleRequested = true;
             }
-            if (Rl.IsKeyReleased(rl)) frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, key, timeSeconds));
+            if (Rl.IsKeyReleased(rl)) _frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, key, Now));
         }
+    }
+
+    private void AddPointer(InputEventKind kind)
+    {
+        var pointer = Box.WindowToReference(Rl.GetMousePosition());
+        _lastPointer = pointer;
+        _frame.Add(new InputEvent(kind, pointer, Key.None, Now));
     }
 }

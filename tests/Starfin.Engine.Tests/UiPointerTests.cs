@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
 using Starfin.Engine.Hosting;
+using Starfin.Engine.Rendering;
 using Starfin.Engine.UI;
 
 namespace Starfin.Engine.Tests;
@@ -110,9 +111,17 @@ public sealed class UiPointerTests : IDisposable
         Assert.False(button.IsPressed);
     }
 
-    [Fact]
-    public void A_press_carries_the_world_position_under_the_pointer()
+    [Theory]
+    [InlineData(false, 100f, 200f)]
+    [InlineData(true, -1.6f, 6.4f)]
+    public void A_press_carries_the_world_position_under_the_pointer(bool withCamera, float worldX, float worldY)
     {
+        if (withCamera)
+        {
+            // 100 reference pixels a unit; the camera looks at (1, 2).
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.Transform.Position = new Vector2(1f, 2f);
+        }
         var canvas = GameObjectUi.CreateCanvas("Canvas");
         var pad = GameObjectUi.Create<Image>("MoveButton", canvas.Transform, Vector2.Zero, Vector2.Zero);
         pad.GetRectTransform().Stretch();
@@ -125,6 +134,7 @@ public sealed class UiPointerTests : IDisposable
 
         Assert.NotNull(down);
         Assert.Equal(new Vector2(100f, 200f), down.Position);
-        Assert.Equal(new Vector2(100f, 200f), down.WorldPosition);
+        Assert.Equal(worldX, down.WorldPosition.X, 4);
+        Assert.Equal(worldY, down.WorldPosition.Y, 4);
     }
 }

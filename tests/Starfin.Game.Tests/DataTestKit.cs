@@ -46,7 +46,7 @@ internal static class DataTestKit
     /// <summary>A platform whose preferences, cloud folder and analytics file live in <paramref name="dataDir"/>.</summary>
     public static PlatformServices OnDisk(string dataDir, string language = "en", string deviceId = "dev-1",
         RuntimePlatformKind kind = RuntimePlatformKind.Desktop)
-        => new(new PreferenceStore(Path.Combine(dataDir, "preferences.json")), new DeviceInfo(kind, language, deviceId), dataDir);
+        => new(new PreferenceStore(Path.Combine(dataDir, PlatformServices.PreferencesFileName)), new DeviceInfo(kind, language, deviceId), dataDir);
 
     public static PlatformServices InMemory(string language = "en", string deviceId = "dev-1",
         RuntimePlatformKind kind = RuntimePlatformKind.Desktop)

@@ -71,6 +71,9 @@ public sealed class SceneManager
         SwitchIfPending();
     }
 
+    /// <summary>Replaces the active scene at once with one built by <paramref name="build"/> under <paramref name="name"/>, without registering it (tests and tools).</summary>
+    public void LoadAdHoc(string name, Action<Scene> build) => Switch(name, build);
+
     internal void SwitchIfPending()
     {
         string? name = _pendingLoad;
@@ -87,6 +90,11 @@ public sealed class SceneManager
             Log.Error($"scene \"{name}\" does not exist; staying in \"{ActiveScene.Name}\"");
             return;
         }
+        Switch(name, build);
+    }
+
+    private void Switch(string name, Action<Scene> build)
+    {
         var old = ActiveScene;
         foreach (var root in old.RootList.ToArray()) World.DestroyNow(_world, root);
         var scene = new Scene(name);

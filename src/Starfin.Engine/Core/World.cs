@@ -378,8 +378,12 @@ public sealed partial class World : IDisposable
         return list;
     }
 
+    /// <summary>Ends the world: every object is destroyed (so static references to them read as gone), then the systems stop.</summary>
     public void Dispose()
     {
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
+            foreach (var root in scene.RootList.ToArray())
+                DestroyNow(this, root);
         FrameProvider.Uninstall();
         Audio.Dispose();
         if (Current == this) Current = null;

@@ -79,7 +79,8 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         var size = sprite.WorldSize * t.LossyScale * view.PixelsPerUnit;
         var origin = new Vector2(sprite.Pivot.X * size.X, (1f - sprite.Pivot.Y) * size.Y);
         var position = view.ToScreen(t.Position);
-        if (CameraView.IsOffScreen(position, size, origin)) return;
+        float rotation = -t.Rotation;
+        if (CameraView.IsOffScreen(position, size, origin, rotation)) return;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Quad,
@@ -88,7 +89,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
             Position = position,
             Size = size,
             Origin = origin,
-            Rotation = -t.Rotation,
+            Rotation = rotation,
             Tint = _color,
             FlipX = _flipX,
             FlipY = _flipY,

@@ -62,7 +62,7 @@ public sealed class UiPointerRouter : IPointerRouter
             Deliver(pressed, Kind.Click, data);
     }
 
-    private static Vector2 ToWorld(Vector2 screen) => screen;
+    private static Vector2 ToWorld(Vector2 screen) => Camera.Main is { } camera ? camera.ScreenToWorld(screen) : screen;
 
     private static bool IsLive(GameObject go) => !go.IsDestroyed && go.ActiveInHierarchy;
 

@@ -1,0 +1,26 @@
+namespace Starfin.SoundRender;
+
+/// <summary>Writes float PCM as a 16-bit PCM WAV file.</summary>
+public static class WavWriter
+{
+    public static void Write(string path, float[] samples, int channels, int sampleRate)
+    {
+        using var stream = File.Create(path);
+        using var w = new BinaryWriter(stream);
+        int dataBytes = samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * 2);
+        w.Write((short)(channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var x in samples) w.Write((short)Math.Round(Math.Clamp(x, -1f, 1f) * 32767f));
+    }
+}
