@@ -10,7 +10,8 @@ namespace Starfin.Engine.Raylib;
 /// Records input edges, with their time and position in reference pixels, into the input of the next frame.
 /// Pointer presses and releases come from <see cref="MouseButtonHook"/> one by one as the window system
 /// delivers them; where the hook is missing they are read as Raylib's button edges after each poll (about once
-/// a millisecond). Keys and pointer moves are read after each poll. Touch screens reach a desktop window as the mouse.
+/// a millisecond). Key presses come from Raylib's press queue, releases from the key state, and pointer moves
+/// from the position, all read after each poll. Touch screens reach a desktop window as the mouse.
 /// </summary>
 internal sealed class InputSampler
 {
@@ -30,6 +31,7 @@ internal sealed class InputSampler
 
     private readonly InputFrame _frame;
     private readonly Stopwatch _clock;
+    private readonly bool[] _held = new bool[s_keys.Length];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
     public InputSampler(InputFrame frame, Stopwatch clock)
@@ -70,16 +72,30 @@ internal sealed class InputSampler
             if (Rl.IsMouseButtonPressed(MouseButton.Left)) AddPointer(InputEventKind.PointerDown);
             if (Rl.IsMouseButtonReleased(MouseButton.Left)) AddPointer(InputEventKind.PointerUp);
         }
+        // Presses come from Raylib's queue, which keeps a press even when its release came in the same poll;
+        // a release is a held key that is no longer down.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            int i = IndexOf((KeyboardKey)code);
+            if (i < 0) continue;
+            if (_held[i]) _frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, s_keys[i].Key, Now));
+            _held[i] = true;
+            _frame.Add(new InputEvent(InputEventKind.KeyDown, pointer, s_keys[i].Key, Now));
+            if (s_keys[i].Key == Key.F11) FullScreenToggleRequested = true;
+        }
         for (int i = 0; i < s_keys.Length; i++)
         {
-            var (rl, key) = s_keys[i];
-            if (Rl.IsKeyPressed(rl))
-            {
-                _frame.Add(new InputEvent(InputEventKind.KeyDown, pointer, key, Now));
-                if (key == Key.F11) FullScreenToggleRequested = true;
-            }
-            if (Rl.IsKeyReleased(rl)) _frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, key, Now));
+            if (!_held[i] || Rl.IsKeyDown(s_keys[i].Raylib)) continue;
+            _held[i] = false;
+            _frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, s_keys[i].Key, Now));
         }
+    }
+
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (int i = 0; i < s_keys.Length; i++)
+            if (s_keys[i].Raylib == key) return i;
+        return -1;
     }
 
     private void AddPointer(InputEventKind kind)

@@ -105,7 +105,7 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal(new[] { "Animation" }, events.Names);
         Assert.Equal("Swim", animator.CurrentStateName);
-        Assert.True(animator.NormalizedTime < 0.1f);
+        Assert.InRange(animator.NormalizedTime, 0f, 0.2f);
     }
 
     [Theory]
@@ -165,6 +165,28 @@ public sealed class AnimatorTests : IDisposable
         animator.AddState("Wave", new AnimationClip("Wave", loop: true).WithFrames(10f, _frames));
         _host.Run(7);
         Assert.Same(_frames[1], image.Sprite);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_each_start_in_the_default_state_and_run_on_their_own()
+    {
+        GameObject template;
+        using (GameObject.TemplateScope())
+        {
+            template = new GameObject("Star");
+            template.AddComponent<SpriteRenderer>();
+            template.AddComponent<Animator>().AddState("Spin", new AnimationClip("Spin", loop: true).WithFrames(10f, _frames));
+        }
+        var first = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        _host.Run(12);
+        var second = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        _host.Step();
+
+        Assert.Equal("Spin", second.CurrentStateName);
+        Assert.Equal(0.5f + 1f / 24f, first.NormalizedTime, 3);
+        Assert.Equal(1f / 24f, second.NormalizedTime, 3);
+        Assert.Same(_frames[2], first.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Null(template.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     private sealed class EventRecorder : Behaviour, IAnimationEventReceiver

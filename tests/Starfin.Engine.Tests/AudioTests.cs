@@ -188,6 +188,45 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_play_on_awake_source_starts_when_enabled_and_skipping_lets_it_run_out()
+    {
+        var go = new GameObject("speaker");
+        go.SetActive(false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = Constant(0.5f, 1000);
+        source.PlayOnAwake = true;
+        Assert.False(source.IsPlaying);
+
+        go.SetActive(true);
+        Assert.True(source.IsPlaying);
+
+        Mixer.Skip(999);
+        Assert.True(source.IsPlaying);
+        Mixer.Skip(1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1000, Mixer.MixerClock);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing()
+    {
+        var slow = new GameObject("slow").AddComponent<AudioSource>();
+        slow.Clip = new AudioClip("slow", new float[3000], 2, 22050);
+        slow.Loop = true;
+        slow.Play();
+        var source = Source(Constant(0.1f, 500), loop: true);
+        source.Play();
+        source.PlayOneShot(Constant(0.2f, 5000));
+        var buffer = new float[2048 * 2];
+        Mixer.Mix(buffer);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Mixer.Mix(buffer);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_destroyed_source_leaves_the_mix()
     {
         var source = Source(Constant(0.5f, 100000), loop: true);

@@ -21,6 +21,8 @@ public sealed class SoundBankTests
 
     public static TheoryData<string> Loops => new(s_music.Append("effect_script"));
 
+    public static TheoryData<string> OneShots => new(s_effects.Where(e => e != "effect_script"));
+
     static SoundBankTests() => SoundBank.Register();
 
     private static AudioClip Clip(string name)
@@ -41,10 +43,9 @@ public sealed class SoundBankTests
     }
 
     [Theory]
-    [MemberData(nameof(AllSounds))]
+    [MemberData(nameof(OneShots))]
     public void An_effect_starts_and_ends_in_silence(string name)
     {
-        if (Array.IndexOf(s_music, name) >= 0 || name == "effect_script") return;
         var s = Clip(name).Samples;
 
         Assert.True(Math.Abs(s[0]) < 1e-3f && Math.Abs(s[^1]) < 1e-3f, $"{name} begins at {s[0]} and ends at {s[^1]}");
@@ -74,16 +75,16 @@ public sealed class SoundBankTests
             tempo 120
             instrument pad
               wave triangle
-              adsr 0.01 0 1 0.4
+              adsr 0.01 0 1 0.2
             pattern A
               pad - - - C5
             song A
             """;
-        var s = SoundBank.Build("wrap", tune).Samples;   // four rows of 0.125 s; the last note releases for 0.4 s
+        var s = SoundBank.Build("wrap", tune).Samples;   // four rows of 0.125 s; the last note releases for 0.2 s
 
         Assert.Equal((int)(0.5 * 44100), s.Length);
         Assert.True(s.Take(2000).Max(Math.Abs) > 0.1f, "the release tail should continue at the start");
-        Assert.True(s.Skip(15000).Take(2000).Max(Math.Abs) < 1e-3f, "the middle, past the tail, is quiet");
+        Assert.True(s.Skip(10000).Take(5000).Max(Math.Abs) < 1e-3f, "the middle, past the tail, is quiet");
     }
 
     [Theory]

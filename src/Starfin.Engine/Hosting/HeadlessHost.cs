@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly InputFrame _input = new();
     private readonly List<(int Frame, InputEvent Event)> _scheduled = new();
+    private double _mixerDebt;
 
     public HeadlessHost(PlatformServices? platform = null, float frameSeconds = 1f / 60f)
     {
@@ -65,6 +66,11 @@ public sealed class HeadlessHost : IDisposable
         }
         World.Step(FrameSeconds, _input);
         _input.Clear();
+        // No audio device here: the mixer's clock advances with the frames, so sounds end as they would out loud.
+        _mixerDebt += FrameSeconds * World.Audio.SampleRate;
+        long frames = (long)_mixerDebt;
+        _mixerDebt -= frames;
+        World.Audio.Skip(frames);
     }
 
     public void Run(int frames)

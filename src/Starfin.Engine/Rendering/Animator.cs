@@ -63,7 +63,10 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Adds a state (or replaces the one of that name). The first state added becomes the default.</summary>
+    /// <summary>
+    /// Adds a state (or replaces the one of that name). The first state added becomes the default, and is entered
+    /// at once when the animator is already enabled and active with nothing played.
+    /// </summary>
     public Animator AddState(string name, AnimationClip clip, string? nextState = null)
     {
         var state = new AnimatorState(name, clip, nextState);
@@ -71,7 +74,12 @@ public sealed class Animator : Behaviour
         if (i >= 0) _states[i] = state;
         else _states.Add(state);
         _defaultState ??= name;
-        if (_current is not null && _current.Name == name) _current = state;
+        if (_current is not null && _current.Name == name)
+        {
+            _current = state;
+            Array.Clear(_curveTargets);
+        }
+        else if (EnabledCalled) EnterDefaultIfIdle();
         return this;
     }
 
@@ -132,8 +140,7 @@ public sealed class Animator : Behaviour
         _startInclusive = true;
         _playSerial++;
         _warnedMissingNext = false;
-        if (_curveTargets.Length < state.Clip.CurveList.Count) _curveTargets = new Component?[state.Clip.CurveList.Count];
-        else Array.Clear(_curveTargets);
+        Array.Clear(_curveTargets);
     }
 
     /// <summary>Moves time on; false when an event handler played another state, disabled or destroyed the animator.</summary>
@@ -230,6 +237,7 @@ public sealed class Animator : Behaviour
             SetSprite(frames[Math.Clamp((int)(local * clip.FrameRate), 0, frames.Length - 1)]);
 
         var curves = clip.CurveList;
+        if (_curveTargets.Length < curves.Count) _curveTargets = new Component?[curves.Count];
         for (int i = 0; i < curves.Count; i++)
         {
             var curve = curves[i];

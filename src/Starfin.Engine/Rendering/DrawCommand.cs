@@ -8,7 +8,7 @@ public enum DrawKind : byte
     Quad,
     /// <summary>A solid rectangle (no texture).</summary>
     Fill,
-    /// <summary>Starts a pixelation of everything drawn so far in this layer: <see cref="DrawCommand.Param"/> is the block size in reference pixels.</summary>
+    /// <summary>Pixelates everything drawn before it in the frame: <see cref="DrawCommand.Param"/> is the block size in reference pixels (see <see cref="MosaicEffect"/>).</summary>
     Mosaic,
 }
 

@@ -4,7 +4,7 @@ namespace Starfin.Engine.Rendering;
 
 /// <summary>
 /// Simple particle bursts. <see cref="Play"/> emits <see cref="BurstCount"/> particles in the system's next update
-/// (so a freshly placed effect bursts where its spawner put it) and, for <see cref="Duration"/> seconds,
+/// (so a freshly made effect bursts where, and as, its spawner set it up right after making it) and, for <see cref="Duration"/> seconds,
 /// <see cref="RateOverTime"/> more a second; <see cref="Emit"/> adds a burst of its own at once.
 /// Particles start at the object's world position and live in world space (moving the object later leaves them
 /// where they are): they fly off at a random speed within a cone around <see cref="Direction"/>, fall under
@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     private bool _playing;
     private float _playTime;
     private float _rateCarry;
-    private int _pendingBurst;
+    private bool _burstPending;
 
     /// <summary>Capacity of the particle array (at least 1).</summary>
     [field: SerializeField] public int MaxParticles { get; set; } = 64;
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
         _playing = true;
         _playTime = 0f;
         _rateCarry = 0f;
-        _pendingBurst = BurstCount;
+        _burstPending = true;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, as far as the array has room.</summary>
@@ -123,7 +123,7 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     public void Stop()
     {
         _playing = false;
-        _pendingBurst = 0;
+        _burstPending = false;
     }
 
     /// <summary>Removes every live particle at once.</summary>
@@ -140,10 +140,10 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     /// <summary>Update stage: emits at the rate while playing, ages, moves and removes particles.</summary>
     protected internal override void Update()
     {
-        if (_pendingBurst > 0)
+        if (_burstPending)
         {
-            Emit(_pendingBurst);
-            _pendingBurst = 0;
+            _burstPending = false;
+            Emit(BurstCount);
         }
         float dt = UpdateUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (dt <= 0f) return;
