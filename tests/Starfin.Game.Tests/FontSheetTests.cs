@@ -111,8 +111,8 @@ public sealed class FontSheetTests
         Assert.False(set.Has("I1", 'ㄱ'));
         Assert.True(set.Has("VA", 'ㅏ'));
         Assert.Contains(log.Lines, l => l.Contains("letters.txt\" line 3", StringComparison.Ordinal) && l.Contains("3 × 1"));
-        Assert.Contains(log.Lines, l => l.Contains("line 7", StringComparison.Ordinal) && l.Contains("not a letter for a vowel slot"));
-        Assert.Contains(log.Lines, l => l.Contains("line 9", StringComparison.Ordinal) && l.Contains("no slot named \"QQ\""));
+        Assert.Contains(log.Lines, l => l.Contains("line 8", StringComparison.Ordinal) && l.Contains("not a letter for a vowel slot"));
+        Assert.Contains(log.Lines, l => l.Contains("line 10", StringComparison.Ordinal) && l.Contains("no slot named \"QQ\""));
         var cell = HangulComposer.Compose('가', set);
         Assert.Equal(1, cell[1 * 16 + 11]);
     }
