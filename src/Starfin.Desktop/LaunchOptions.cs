@@ -7,4 +7,14 @@ public sealed record LaunchOptions(
     string? ScreenshotPath,
     int? Seed,
     bool FixedStep,
-    string Scene);
+    string Scene)
+{
+    /// <summary>Game mode of a run opened directly ("normal" or "hard").</summary>
+    public string Mode { get; init; } = "normal";
+
+    /// <summary>The scripted player plays: an attract mode and a way to take screenshots.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Settings given as key=value, over the settings file and the environment.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+}

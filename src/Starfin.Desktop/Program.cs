@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Starfin.Engine;
 using Starfin.Engine.Platform;
 using Starfin.Engine.Raylib;
@@ -46,9 +45,27 @@ public static class Program
             DefaultValueFactory = _ => SceneCatalog.DefaultScene,
         };
 
+        var mode = new Option<string>("--mode")
+        {
+            Description = "Mode of a run opened directly: normal or hard",
+            HelpName = "MODE",
+            DefaultValueFactory = _ => "normal",
+        };
+        mode.AcceptOnlyFromAmong("normal", "hard");
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the scripted player play (attract mode, screenshots)",
+        };
+        var settings = new Option<string[]>("--setting")
+        {
+            Description = "Override a setting, as key=value (may be repeated)",
+            HelpName = "KEY=VALUE",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+
         var root = new RootCommand("Starfin: a one-button underwater arcade game.")
         {
-            dataDir, frames, screenshot, seed, fixedStep, scene,
+            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, settings,
         };
         root.SetAction(result => Launch(new LaunchOptions(
             result.GetValue(dataDir)!,
@@ -56,7 +73,12 @@ public static class Program
             result.GetValue(screenshot),
             result.GetValue(seed),
             result.GetValue(fixedStep),
-            result.GetValue(scene)!)));
+            result.GetValue(scene)!)
+        {
+            Mode = result.GetValue(mode)!,
+            Autoplay = result.GetValue(autoplay),
+            Settings = result.GetValue(settings) ?? [],
+        }));
         return root.Parse(args).Invoke();
     }
 
@@ -68,26 +90,30 @@ public static class Program
         return Path.Combine(local, "Starfin");
     }
 
-    /// <summary>Sets up the platform, the log and the scenes, opens the window and runs the game.</summary>
+    /// <summary>Sets up the log, the platform and the scenes, opens the window and runs the game.</summary>
     public static int Launch(LaunchOptions options)
     {
+        using var stderr = StderrLogSink.Attach();
         var dataDir = Path.GetFullPath(options.DataDirectory);
+        PlatformServices platform;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            platform = PlatformServices.ForDataDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"data folder {dataDir} cannot be made: {e.Message}");
+            Log.Error($"data folder {dataDir} cannot be used: {e.Message}");
             return 2;
         }
-
-        using var log = LogFile.Open(dataDir);
+        using var fileLog = platform.FileLog;
         Log.Info($"Starfin starting; data in {dataDir}");
         if (options.Seed is { } seed) Rng.Seed(seed);
 
-        using var world = new World(CreatePlatform(dataDir));
+        using var world = new World(platform);
+        Starfin.Game.GameSettings.Use(Starfin.Game.GameSettings.Load(
+            Starfin.Game.ContentPaths.SettingsFile, Environment.GetEnvironmentVariable, Starfin.Game.GameSettings.ParseOptions(options.Settings)));
         SceneCatalog.RegisterAll();
+        Starfin.Game.GameContent.Boot();
         var sceneName = options.Scene;
         if (!Engine.SceneManager.IsRegistered(sceneName))
         {
@@ -111,27 +137,5 @@ public static class Program
             Log.Error($"the game stopped: {e}");
             return 1;
         }
-    }
-
-    private static PlatformServices CreatePlatform(string dataDir)
-    {
-        var idFile = Path.Combine(dataDir, "device-id");
-        string id;
-        try
-        {
-            id = File.Exists(idFile) ? File.ReadAllText(idFile).Trim() : "";
-            if (id.Length == 0)
-            {
-                id = Guid.NewGuid().ToString("N");
-                AtomicFile.WriteAllText(idFile, id);
-            }
-        }
-        catch (IOException e)
-        {
-            id = Guid.NewGuid().ToString("N");
-            Log.Warn($"device id not kept in {idFile}: {e.Message}");
-        }
-        var device = new DeviceInfo(RuntimePlatformKind.Desktop, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, id);
-        return new PlatformServices(new PreferenceStore(Path.Combine(dataDir, "prefs.json")), device, dataDir);
     }
 }

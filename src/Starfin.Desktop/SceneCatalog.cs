@@ -9,6 +9,6 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         Demo.DemoScene.Register();
-        // The game's own scenes register here once the game has them: Starfin.Game.GameContent.Register();
+        Starfin.Game.GameContent.Register();
     }
 }

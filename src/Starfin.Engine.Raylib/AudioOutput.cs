@@ -18,6 +18,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private readonly bool _deviceOpen;
     private AudioStream _stream;
     private bool _playing;
+    private long _buffersPlayed;
 
     public AudioOutput(AudioMixer mixer)
     {
@@ -38,6 +39,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
         Rl.PlayAudioStream(_stream);
         _playing = true;
+        Log.Info($"sound plays through the audio device ({mixer.SampleRate} Hz, stereo)");
     }
 
     public bool IsPlaying => _playing;
@@ -51,6 +53,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             _mixer.Mix(_buffer);
             fixed (float* samples = _buffer) Rl.UpdateAudioStream(_stream, samples, FramesPerBuffer);
+            _buffersPlayed++;
         }
     }
 
@@ -58,6 +61,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (_playing)
         {
+            Log.Info($"sound: {_buffersPlayed} buffers of {FramesPerBuffer} frames played");
             Rl.StopAudioStream(_stream);
             Rl.UnloadAudioStream(_stream);
             _playing = false;

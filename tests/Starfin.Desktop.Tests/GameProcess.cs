@@ -16,7 +16,7 @@ public sealed class GameProcess : IDisposable
 
     public string DataDirectory { get; private init; } = "";
 
-    public string LogPath => Path.Combine(DataDirectory, LogFile.FileName);
+    public string LogPath => Path.Combine(DataDirectory, Engine.Platform.FileLogSink.FileName);
 
     /// <summary>Standard output and error so far, for failure messages.</summary>
     public string Output

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Starfin.Desktop.Demo;
+using Starfin.Engine.Platform;
 using Starfin.Engine.Raylib;
 
 namespace Starfin.Desktop.Tests;
@@ -36,6 +37,30 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
+    public void Through_the_mosaic_the_world_is_drawn_in_square_blocks()
+    {
+        var shot = Path.Combine(_root, "mosaic.png");
+        using var game = Start("mosaic", "--scene", DemoScene.MosaicName, "--frames", "60", "--screenshot", shot, "--fixed-step");
+
+        Assert.Equal(0, game.WaitForExit(StartTimeout));
+
+        var png = PngImage.Load(shot);
+        var band = DemoScene.FishBand;
+        const int block = DemoScene.MosaicBlock;
+        var colours = new HashSet<uint>();
+        for (int by = band.Y; by + block <= band.Y + band.Height; by += block)
+            for (int bx = 0; bx + block <= band.Width; bx += block)
+            {
+                uint first = png[bx, by];
+                colours.Add(first);
+                for (int y = by; y < by + block; y++)
+                    for (int x = bx; x < bx + block; x++)
+                        Assert.True(png[x, y] == first, $"pixel {x},{y} differs from its block at {bx},{by}");
+            }
+        Assert.True(colours.Count >= 3, $"the fish's band shows only {colours.Count} colours");
+    }
+
+    [Fact]
     public void A_click_on_the_button_changes_its_text()
     {
         var before = Path.Combine(_root, "before.png");
@@ -50,6 +75,9 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Quit(game);
 
         Assert.Equal(1, TapsLogged(game));
+        // Quitting flushed the preferences the tap set.
+        var prefs = new PreferenceStore(Path.Combine(game.DataDirectory, PlatformServices.PreferencesFileName));
+        Assert.Equal(1, prefs.GetInt(DemoController.TapsKey));
         Assert.False(SameRegion(PngImage.Load(before), PngImage.Load(after), DemoScene.ButtonRect),
             "the button looks the same before and after the click");
     }

@@ -1,22 +1,27 @@
 using System.Collections;
 using System.Globalization;
 using Starfin.Engine;
+using Starfin.Engine.Rendering;
 using Starfin.Engine.UI;
 
 namespace Starfin.Desktop.Demo;
 
 /// <summary>
 /// Runs the demo: counts the button's clicks into its text (and logs each as "demo: tap N"), ticks a counter
-/// every real second, turns the fish to face where it swims, and quits on Escape.
+/// every real second, turns the fish to face where it swims, switches the mosaic on and off with A, and quits on Escape.
 /// </summary>
 public sealed class DemoController : Behaviour
 {
+    /// <summary>Preference key holding the taps of the last run.</summary>
+    public const string TapsKey = "demo.taps";
+
     private static readonly WaitForSecondsRealtime s_second = new(1f);
 
     public Button? TapButton;
     public Text? TapText;
     public Text? SecondsText;
-    public RectTransform? Fish;
+    public SpriteRenderer? Fish;
+    public MosaicEffect? Mosaic;
 
     private int _taps;
     private int _seconds;
@@ -24,15 +29,11 @@ public sealed class DemoController : Behaviour
 
     public int Taps => _taps;
 
-    protected override void Awake()
-    {
-        if (TapButton is not null) TapButton.OnClick += OnTap;
-    }
-
     protected override void Start()
     {
+        if (TapButton is not null) TapButton.OnClick += OnTap;
         StartCoroutine(CountSeconds());
-        if (Fish is not null) _lastFishX = Fish.AnchoredPosition.X;
+        if (Fish is not null) _lastFishX = Fish.Transform.Position.X;
         Log.Info("demo: ready");
     }
 
@@ -43,13 +44,13 @@ public sealed class DemoController : Behaviour
             Log.Info("demo: back");
             Application.Quit();
         }
+        if (Mosaic is not null && Input.GetKeyDown(Key.A)) Mosaic.Mosaic = Mosaic.Mosaic > 1f ? 1f : DemoScene.MosaicBlock;
         if (Fish is null) return;
-        float x = Fish.AnchoredPosition.X;
+        float x = Fish.Transform.Position.X;
         if (x != _lastFishX)
         {
-            var scale = Fish.LocalScale;
-            scale.X = x > _lastFishX ? MathF.Abs(scale.X) : -MathF.Abs(scale.X);
-            Fish.LocalScale = scale;
+            // The art faces right.
+            Fish.FlipX = x < _lastFishX;
             _lastFishX = x;
         }
     }
@@ -63,6 +64,8 @@ public sealed class DemoController : Behaviour
     {
         _taps++;
         if (TapText is not null) TapText.Value = "Taps: " + _taps.ToString(CultureInfo.InvariantCulture);
+        // Kept until the preferences are flushed at quit, which the window tests read back.
+        World.Current?.Platform.Preferences.SetInt(TapsKey, _taps);
         Log.Info("demo: tap " + _taps.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -6,10 +6,18 @@ using Starfin.Engine.UI;
 
 namespace Starfin.Desktop.Demo;
 
-/// <summary>The engine demo: a fish swimming to and fro, a button that counts taps, a real-time counter.</summary>
+/// <summary>
+/// The engine demo: a fish swimming to and fro in the world under a camera, a button that counts taps, a
+/// counter ticking in real time. "demo-mosaic" is the same scene seen through the camera's mosaic effect.
+/// </summary>
 public static class DemoScene
 {
     public const string Name = "demo";
+
+    public const string MosaicName = "demo-mosaic";
+
+    /// <summary>Block size of the mosaic variant, in reference pixels.</summary>
+    public const int MosaicBlock = 12;
 
     /// <summary>The sea behind everything.</summary>
     public static readonly Color Background = Color.FromHex(0x1E6091);
@@ -17,61 +25,65 @@ public static class DemoScene
     /// <summary>The tap button, in reference pixels (origin top left, y down).</summary>
     public static readonly RectInt ButtonRect = new(160, 820, 400, 140);
 
+    /// <summary>The band the fish swims in, in reference pixels: only the world is drawn there.</summary>
+    public static readonly RectInt FishBand = new(0, 420, 720, 120);
+
     private static readonly Color Sand = Color.FromHex(0xE9C46A);
     private static readonly Color Coral = Color.FromHex(0xF28C28);
     private static readonly Color Ink = Color.FromHex(0x14213D);
     private static readonly Color Foam = Color.FromHex(0xF1FAEE);
+    private static readonly Vector2 Screen = new(RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
 
+    // The camera's default view: 100 reference pixels a world unit, the origin in the middle of the screen.
+    private const float PixelsPerWorldUnit = 100f;
+    private const float FishArtPixel = 8f;
     private const float FishSwimSeconds = 1.6f;
-    private const int FishPixel = 8;
+    private const float FishReach = 2f;
 
     public static void Register()
     {
         DemoFont.Register();
-        SceneManager.Register(Name, Build);
+        SceneManager.Register(Name, static scene => Build(scene, mosaic: false));
+        SceneManager.Register(MosaicName, static scene => Build(scene, mosaic: true));
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, bool mosaic)
     {
         _ = scene;
-        var canvas = GameObjectUi.CreateCanvas("Demo Canvas");
-        var root = canvas.Transform;
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        var effect = cameraObject.AddComponent<MosaicEffect>();
+        effect.Mosaic = mosaic ? MosaicBlock : 1f;
 
-        var sea = GameObjectUi.Create("Sea", root).AddComponent<Image>();
-        sea.GetRectTransform().Stretch();
-        sea.Color = Background;
-        sea.RaycastTarget = false;
+        var fish = new GameObject("Fish");
+        var fishRenderer = fish.AddComponent<SpriteRenderer>();
+        fishRenderer.Sprite = DemoFishArt.CreateSprite(PixelsPerWorldUnit / FishArtPixel);
+        float fishY = (Screen.Y / 2f - (FishBand.Y + FishBand.Height / 2f)) / PixelsPerWorldUnit;
+        fish.Transform.Position = new Vector2(-FishReach, fishY);
+        fish.Transform.TweenMoveX(FishReach, FishSwimSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(fish);
 
+        var root = GameObjectUi.CreateCanvas("Demo Canvas").Transform;
         var sand = Place<Image>("Sand", root, new RectInt(0, 1180, 720, 100));
         sand.Color = Sand;
         sand.RaycastTarget = false;
-
         Label("Title", root, new RectInt(0, 120, 720, 80), "STARFIN DEMO", Foam);
-
-        var fishSprite = new Sprite(DemoFishArt.CreateTexture(), 16f, "demo fish");
-        var fish = Place<Image>("Fish", root, new RectInt(120, 420, fishSprite.Rect.Width * FishPixel, fishSprite.Rect.Height * FishPixel));
-        fish.Sprite = fishSprite;
-        fish.RaycastTarget = false;
-        var fishRect = fish.GetRectTransform();
-        fishRect.AnchoredPosition = new Vector2(-200f, fishRect.AnchoredPosition.Y);
-        fishRect.TweenLocalMoveX(200f, FishSwimSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(fish.GameObject);
 
         var button = Place<Image>("Tap Button", root, ButtonRect);
         button.Color = Coral;
         var tap = button.GameObject.AddComponent<Button>();
         tap.Transition = ButtonTransition.ColorTint;
-        var tapText = Label("Tap Label", button.Transform, new RectInt(0, 0, ButtonRect.Width, ButtonRect.Height), "Taps: 0", Ink, new Vector2(ButtonRect.Width, ButtonRect.Height));
-
+        var tapText = Label("Tap Label", button.Transform, new RectInt(0, 0, ButtonRect.Width, ButtonRect.Height), "Taps: 0", Ink,
+            new Vector2(ButtonRect.Width, ButtonRect.Height));
         var seconds = Label("Seconds", root, new RectInt(0, 1040, 720, 60), "Seconds: 0", Foam);
 
         var controller = new GameObject("Demo").AddComponent<DemoController>();
         controller.TapButton = tap;
         controller.TapText = tapText;
         controller.SecondsText = seconds;
-        controller.Fish = fishRect;
+        controller.Fish = fishRenderer;
+        controller.Mosaic = effect;
     }
-
-    private static readonly Vector2 Screen = new(RenderSystem.ReferenceWidth, RenderSystem.ReferenceHeight);
 
     /// <summary>A UI object covering <paramref name="rect"/>, given in its parent's pixels (origin top left, y down)
     /// for a parent of <paramref name="parentSize"/> (the whole screen when none).</summary>

@@ -12,7 +12,7 @@ namespace Starfin.Game;
 public sealed class GalleryScene : Behaviour
 {
     public const string SceneName = "gallery";
-    public const int RowsPerPage = 12;
+    public const int RowsPerPage = 10;
     public const float PageSeconds = 3f;
 
     public Transform? PageRoot;
@@ -50,7 +50,7 @@ public sealed class GalleryScene : Behaviour
         ShowPage(0);
         StartCoroutine(TurnPages());
         StartCoroutine(PlayEverySound());
-        ShowOverlays();
+        ShowOverlays(Transform);
     }
 
     private int PageCount => Math.Max(1, (_rows.Count + RowsPerPage - 1) / RowsPerPage);
@@ -67,16 +67,16 @@ public sealed class GalleryScene : Behaviour
             var key = UiKit.Label("Key", PageRoot, new Vector2(0, y), new Vector2(700, 12), 8, row.uid);
             key.Color = Color.FromHex(0x9FD3FF);
             key.Alignment = TextAnchor.MiddleLeft;
-            var en = UiKit.Label("En", PageRoot, new Vector2(0, y - 22), new Vector2(700, 16), 16, row.en);
+            var en = UiKit.Label("En", PageRoot, new Vector2(0, y - 30), new Vector2(700, 36), 16, row.en);
             en.Color = Color.White;
-            en.Alignment = TextAnchor.MiddleLeft;
-            en.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            var ko = UiKit.Label("Ko", PageRoot, new Vector2(0, y - 44), new Vector2(700, 16), 16, row.ko);
+            en.Alignment = TextAnchor.UpperLeft;
+            en.LineSpacing = 1.25f;
+            var ko = UiKit.Label("Ko", PageRoot, new Vector2(0, y - 62), new Vector2(700, 16), 16, row.ko);
             ko.Font = StringSetter.KoreanFont;
             ko.Color = Color.FromHex(0xFFF1B0);
             ko.Alignment = TextAnchor.MiddleLeft;
             ko.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            y -= 66;
+            y -= 82;
         }
         if (PageLabel is not null) PageLabel.Value = $"page {page + 1} / {PageCount} - {_rows.Count} texts";
     }
@@ -116,20 +116,24 @@ public sealed class GalleryScene : Behaviour
     }
 
     /// <summary>The confirmation and the busy overlay, moved to the lower part of the page so the texts stay readable.</summary>
-    private static void ShowOverlays()
+    private static void ShowOverlays(Transform canvas)
     {
         var check = CheckDialog.CreateCheckDialog("str.common.exit", isOneBtn: false);
         if (check is not null)
         {
+            check.Transform.SetParent(canvas);
             check.Transform.Find("Dim")?.GameObject.SetActive(false);
-            if (check.Transform.Find("Panel") is { } panel) ((RectTransform)panel).AnchoredPosition = new Vector2(-90, -420);
-            ((RectTransform)check.Transform).LocalScale = new Vector2(0.75f, 0.75f);
+            if (check.Transform.Find("Panel") is { } panel)
+            {
+                ((RectTransform)panel).AnchoredPosition = new Vector2(-100, -470);
+                panel.LocalScale = new Vector2(0.7f, 0.7f);
+            }
         }
         Loading.Show(true);
         if (Loading.Overlay is { } overlay)
         {
             overlay.Transform.Find("Dim")?.GameObject.SetActive(false);
-            if (overlay.Transform.Find("Spinner") is { } spinner) ((RectTransform)spinner).AnchoredPosition = new Vector2(260, -470);
+            if (overlay.Transform.Find("Spinner") is { } spinner) ((RectTransform)spinner).AnchoredPosition = new Vector2(250, -470);
         }
     }
 }
