@@ -15,6 +15,7 @@ public static class GameContent
         ContentPaths.EnsureContentRoot();
         FontBank.Register();
         SoundBank.Register();
+        GameArt.RegisterResources();
         CheckDialogTemplate.Register();
         LoadingTemplate.Register();
         GalleryScene.Register();

@@ -23,15 +23,19 @@ public sealed class InputState
 
     public int PointerUpCount { get; private set; }
 
-    internal void BeginFrame(InputFrame frame, float now)
+    internal void BeginFrame(InputFrame frame, InputFrame synthetic)
     {
-        _ = now;
         _down.Clear();
         _up.Clear();
         _events.Clear();
         PointerDownCount = 0;
         PointerUpCount = 0;
-        var events = frame.Events;
+        Take(frame.Events);
+        Take(synthetic.Events);
+    }
+
+    private void Take(IReadOnlyList<InputEvent> events)
+    {
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];

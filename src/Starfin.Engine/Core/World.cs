@@ -17,6 +17,8 @@ public sealed partial class World : IDisposable
     private readonly List<Action> _quitHooks = new();
     private readonly List<Action<bool>> _pauseHooks = new();
     private int _suspendDepth;
+    private InputFrame _syntheticNow = new();
+    private InputFrame _syntheticNext = new();
 
     public static World? Current { get; private set; }
 
@@ -83,7 +85,9 @@ public sealed partial class World : IDisposable
     {
         if (Current != this) Current = this;
         Clock.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame(input, Clock.UnscaledTime);
+        (_syntheticNow, _syntheticNext) = (_syntheticNext, _syntheticNow);
+        Input.BeginFrame(input, _syntheticNow);
+        _syntheticNow.Clear();
         Rendering.DispatchPointer(Input);
 
         RunPendingStarts();
@@ -152,6 +156,12 @@ public sealed partial class World : IDisposable
     {
         try { return c.GameObject.Name; } catch { return "?"; }
     }
+
+    /// <summary>
+    /// Queues an input event made by the game itself (the scripted player); it arrives in the next frame's input
+    /// stage, after the host's events, exactly like a real tap.
+    /// </summary>
+    public void QueueInput(InputEvent e) => _syntheticNext.Add(e);
 
     /// <summary>While the handle is held, creation steps and enables wait; they run in order when it is released.</summary>
     public LifecycleBatch SuspendLifecycle()

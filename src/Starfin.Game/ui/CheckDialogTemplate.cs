@@ -20,12 +20,12 @@ public static class CheckDialogTemplate
 
         var one = GameObjectUi.Create("OneButton", panel.Transform);
         dlg.oneBtn = one;
-        dlg.yesButtons.Add(UiKit.IconButton("Yes", one.Transform, new Vector2(0, -120), new Vector2(240, 130), "ui_button_yes", UiKit.YesGreen, "icon_check"));
+        dlg.yesButtons.Add(UiKit.IconButton("Yes", one.Transform, new Vector2(0, -120), new Vector2(240, 130), "btn_green", UiKit.YesGreen, "icon_check"));
 
         var two = GameObjectUi.Create("TwoButtons", panel.Transform);
         dlg.twoBtn = two;
-        dlg.yesButtons.Add(UiKit.IconButton("Yes", two.Transform, new Vector2(-140, -120), new Vector2(240, 130), "ui_button_yes", UiKit.YesGreen, "icon_check"));
-        dlg.noButton = UiKit.IconButton("No", two.Transform, new Vector2(140, -120), new Vector2(240, 130), "ui_button_no", UiKit.NoCoral, "icon_cross");
+        dlg.yesButtons.Add(UiKit.IconButton("Yes", two.Transform, new Vector2(-140, -120), new Vector2(240, 130), "btn_green", UiKit.YesGreen, "icon_check"));
+        dlg.noButton = UiKit.IconButton("No", two.Transform, new Vector2(140, -120), new Vector2(240, 130), "btn_red", UiKit.NoCoral, "icon_cross");
         return root;
     }
 }

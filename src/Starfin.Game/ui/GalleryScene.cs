@@ -40,7 +40,7 @@ public sealed class GalleryScene : Behaviour
         gallery.PageLabel = UiKit.Label("Page", canvas.Transform, new Vector2(0, 565), new Vector2(700, 24), 16);
         gallery.PageLabel.Color = Color.White;
         gallery.PageRoot = GameObjectUi.Create("Rows", canvas.Transform).Transform;
-        gallery.NowPlaying = UiKit.Label("NowPlaying", canvas.Transform, new Vector2(0, -610), new Vector2(700, 24), 16);
+        gallery.NowPlaying = UiKit.Label("NowPlaying", canvas.Transform, new Vector2(0, -622), new Vector2(700, 24), 16);
         gallery.NowPlaying.Color = Color.White;
     }
 
@@ -125,7 +125,7 @@ public sealed class GalleryScene : Behaviour
             check.Transform.Find("Dim")?.GameObject.SetActive(false);
             if (check.Transform.Find("Panel") is { } panel)
             {
-                ((RectTransform)panel).AnchoredPosition = new Vector2(-100, -470);
+                ((RectTransform)panel).AnchoredPosition = new Vector2(-100, -445);
                 panel.LocalScale = new Vector2(0.7f, 0.7f);
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starfin.Engine;
+using Starfin.Engine.Rendering;
 using Starfin.Engine.UI;
 
 namespace Starfin.Game;
@@ -14,12 +15,22 @@ public static class LoadingTemplate
         var root = GameObjectUi.Create("Loading", null);
         root.GetRectTransform().Stretch();
         UiKit.Dim(root.Transform, 0.45f);
-        var spinner = GameObjectUi.Create<Image>("Spinner", root.Transform, default, new Vector2(160, 160));
-        var sprite = UiKit.Sprite("ui_spinner");
-        if (sprite is not null) spinner.Sprite = sprite;
-        else spinner.Color = UiKit.Cream;
+        var frames = GameArt.Has("spinner") ? GameArt.GetFrames("spinner") : [];
+        var size = frames.Length > 0 ? frames[0].NativeSize * UiKit.PixelScale : new Vector2(160, 160);
+        var spinner = GameObjectUi.Create<Image>("Spinner", root.Transform, default, size);
         spinner.RaycastTarget = false;
-        spinner.GameObject.AddComponent<LoadingSpinner>();
+        if (frames.Length > 0)
+        {
+            spinner.Sprite = frames[0];
+            var animator = spinner.GameObject.AddComponent<Animator>();
+            animator.UpdateUnscaled = true;
+            animator.AddState("spin", new AnimationClip("spin", loop: true).WithFrames(GameArt.GetFrameRate("spinner"), frames));
+        }
+        else
+        {
+            spinner.Color = UiKit.Cream;
+            spinner.GameObject.AddComponent<LoadingSpinner>();
+        }
         return root;
     }
 }

@@ -13,8 +13,24 @@ public static class UiKit
     public static readonly Color YesGreen = Color.FromHex(0x3FC46A);
     public static readonly Color NoCoral = Color.FromHex(0xF0716A);
 
-    /// <summary>A sprite the artist registered under "UI/<paramref name="name"/>", or none.</summary>
-    public static Sprite? Sprite(string name) => Resources.Load<Sprite>("UI/" + name);
+    /// <summary>Reference pixels per art pixel of the dialogs' sprites.</summary>
+    public const float PixelScale = 5f;
+
+    /// <summary>The drawn sprite <paramref name="name"/> of the art catalogue, or none.</summary>
+    public static Sprite? Sprite(string name) => GameArt.Has(name) ? GameArt.Get(name) : null;
+
+    /// <summary>Shows <paramref name="name"/> on <paramref name="image"/>, nine-sliced by the border the artist gave it; false when it is not drawn.</summary>
+    public static bool Skin(Image image, string name)
+    {
+        var sprite = Sprite(name);
+        if (sprite is null) return false;
+        image.Sprite = sprite;
+        int border = GameArt.GetSliceBorder(name);
+        image.Type = border > 0 ? ImageType.Sliced : ImageType.Simple;
+        image.SliceBorder = border;
+        image.PixelScale = PixelScale;
+        return true;
+    }
 
     /// <summary>A full-screen layer under the dialog that dims the game and catches stray taps.</summary>
     public static Image Dim(Transform parent, float alpha = 0.55f)
@@ -28,15 +44,7 @@ public static class UiKit
     public static Image Panel(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var panel = GameObjectUi.Create<Image>(name, parent, position, size);
-        var sprite = Sprite("ui_panel");
-        if (sprite is not null)
-        {
-            panel.Sprite = sprite;
-            panel.Type = ImageType.Sliced;
-            panel.SliceBorder = Math.Max(1, (int)(sprite.Rect.Width / 3f));
-            panel.PixelScale = 5f;
-        }
-        else panel.Color = Cream;
+        if (!Skin(panel, "panel")) panel.Color = Cream;
         return panel;
     }
 
@@ -56,21 +64,13 @@ public static class UiKit
     public static Button IconButton(string name, Transform parent, Vector2 position, Vector2 size, string spriteName, Color fallback, string iconName)
     {
         var image = GameObjectUi.Create<Image>(name, parent, position, size);
-        var sprite = Sprite(spriteName);
-        if (sprite is not null)
-        {
-            image.Sprite = sprite;
-            image.Type = ImageType.Sliced;
-            image.SliceBorder = Math.Max(1, (int)(sprite.Rect.Width / 3f));
-            image.PixelScale = 5f;
-        }
-        else image.Color = fallback;
+        if (!Skin(image, spriteName)) image.Color = fallback;
         var button = image.GameObject.AddComponent<Button>();
         button.Transition = ButtonTransition.ColorTint;
         var icon = Sprite(iconName);
         if (icon is not null)
         {
-            var iconImage = GameObjectUi.Create<Image>("Icon", image.Transform, default, icon.NativeSize * 5f);
+            var iconImage = GameObjectUi.Create<Image>("Icon", image.Transform, new Vector2(0, 4), icon.NativeSize * PixelScale);
             iconImage.Sprite = icon;
             iconImage.RaycastTarget = false;
         }

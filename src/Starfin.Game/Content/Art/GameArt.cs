@@ -1,0 +1,194 @@
+using Starfin.Engine;
+using Starfin.Engine.Rendering;
+
+namespace Starfin.Game;
+
+/// <summary>
+/// The game's pixel art by name, read once from the palette-indexed grids in Content/Art. World sprites have
+/// 16 pixels a world unit; UI images draw them at 4 or 5 reference pixels a pixel. Pivots are the centre unless
+/// said otherwise. "(n)" is the number of frames that <see cref="GetFrames"/> gives; <see cref="Get"/> is frame 0.
+/// <list type="table">
+/// <item><term>Shark (30 × 20 px, facing right)</term><description>shark_idle (4, swim loop), shark_tap (3, flap),
+/// shark_dash (2, booster pose), shark_crash (3, dizzy; hold the last). States: <see cref="SharkAnimations"/>.</description></item>
+/// <item><term>Course</term><description>obstacle_N_bottom, obstacle_N_top (coral and kelp reef), obstacle_H_bottom,
+/// obstacle_H_top (volcanic rock, glowing cracks): 22 × 152 px (1.4 × 9.5 units), pivot at the gap end (bottom part:
+/// top edge, pivot (0.5, 1); top part: bottom edge, pivot (0.5, 0)). ground_N (sand and shells), ground_H (dark rock):
+/// 128 × 24 px (8 × 1.5 units) wrapping strips, pivot (0.5, 1) on the top edge.</description></item>
+/// <item><term>Stars and items</term><description>star (4, twinkle; 14 px ≈ 0.9 units), star_H (4, red-gold);
+/// item_big (2, green bubble, arrow up), item_speed (2, orange-red lightning diamond), item_small (2, purple shell,
+/// arrow down): 17 px ≈ 1.06 units; bubble_s, bubble_m, bubble_l (6, 9, 13 px).</description></item>
+/// <item><term>Creatures, vents, magma</term><description>npc_anemone (4, idle sway), npc_anemone_attack (5, gulps and
+/// spits a bubble), npc_clam (4, idle), npc_clam_attack (5, opens wide, snaps shut): pivot bottom centre. vent (rock
+/// chimney, 26 × 34 px, pivot bottom centre); magma_2 (6, plume up to 4 units, 18 × 70 px) and magma_3 (6, up to
+/// 6 units, 18 × 102 px): pivot bottom centre, for the states "Vent_2" and "Vent_3".</description></item>
+/// <item><term>Background layers (128 px = 8 units wide, wrap without a seam)</term><description>Normal bg_N_0 … bg_N_7,
+/// Hard bg_H_0 … bg_H_7: 0 far water gradient (208 px tall, wrap gap 0), 1 light rays / heat glow (208 px, gap 0),
+/// 2 distant reef / volcano silhouettes (72 px, pivot bottom, gap 0), 3 rocks (44 px, pivot bottom, any gap),
+/// 4 sea floor dunes (36 px, pivot bottom, gap 0), 5 plants (56 px, pivot bottom, any gap), 6 foreground (40 px,
+/// pivot bottom, any gap), 7 floating specks / embers (208 px, gap 0). Layer n suits the speed column Bgn
+/// (layer 4 moves best with the course, column Object).</description></item>
+/// <item><term>Effects (each with a Hard "_H" version of the same frames)</term><description>fx_touch (5, ring
+/// splash), fx_star (5, sparkle), fx_hit (5, burst), fx_booster_start (5), fx_booster_end (5, puff), fx_lava (5,
+/// splash), fx_shield (4, bubble loop, 44 × 40 px around the shark), fx_special (5, item sparkle), fx_waterdrop (6),
+/// fx_wind (3, speed streaks behind the boosted shark).</description></item>
+/// <item><term>HUD and tutorial (UI)</term><description>icon_star, icon_star_hard2 (score stars), btn_pause (round),
+/// badge_newtop (ribbon, slice border 6), icon_npc_pobo, icon_npc_tavi (round portraits), tavi (2, the octopus mascot:
+/// idle, wave), panel_speech (slice border 7) with speech_tail, arrow_yellow (2, bright/dim blink, points down),
+/// hand_tap (2, up/pressed), pad_pressed (glow under a held finger).</description></item>
+/// <item><term>Dialogs (UI)</term><description>panel (slice border 8), btn_green, btn_red, btn_grey (slice border 6),
+/// btn_yes (green with a check), btn_no (red with a cross), icon_home, icon_play, icon_pause, icon_check, icon_cross,
+/// icon_sound_on, icon_sound_off, spinner (8). A dim overlay is a plain colour.</description></item>
+/// </list>
+/// Slice borders: <see cref="GetSliceBorder"/>; suggested frame rates: <see cref="GetFrameRate"/>.
+/// </summary>
+public static class GameArt
+{
+    private const string PaletteFile = "palette.txt";
+    private static readonly object s_lock = new();
+    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+    private static Dictionary<string, ArtEntry>? s_entries;
+    private static string? s_folder;
+    private static Sprite? s_fallback;
+
+    /// <summary>Where the art files are read from: Content/Art beside the program unless set (before first use).</summary>
+    public static string Folder
+    {
+        get => s_folder ?? Path.Combine(ContentPaths.ContentFolder, "Art");
+        set
+        {
+            lock (s_lock)
+            {
+                s_folder = value;
+                s_entries = null;
+            }
+        }
+    }
+
+    public static IReadOnlyCollection<string> Names => Entries.Keys;
+
+    public static bool Has(string name) => Entries.ContainsKey(name);
+
+    /// <summary>Frame 0 of <paramref name="name"/>; a missing name logs once and gives a small pink-checked square.</summary>
+    public static Sprite Get(string name)
+    {
+        if (Entries.TryGetValue(name, out var entry)) return entry.Frames[0];
+        WarnMissing(name);
+        return Fallback;
+    }
+
+    /// <summary>Every frame of <paramref name="name"/> in order; a missing name logs once and gives the fallback alone.</summary>
+    public static Sprite[] GetFrames(string name)
+    {
+        if (Entries.TryGetValue(name, out var entry)) return entry.Frames;
+        WarnMissing(name);
+        return [Fallback];
+    }
+
+    /// <summary>The 9-slice border in pixels of a panel or button picture; 0 for other pictures and missing names.</summary>
+    public static int GetSliceBorder(string name) => Entries.TryGetValue(name, out var e) ? e.SliceBorder : 0;
+
+    /// <summary>Suggested frames per second of a sequence.</summary>
+    public static float GetFrameRate(string name) => Entries.TryGetValue(name, out var e) ? e.FrameRate : ArtSheetParser.DefaultFrameRate;
+
+    /// <summary>Registers every picture as a resource "UI/&lt;name&gt;" (frame 0), as the game loads sprites by path.</summary>
+    public static void RegisterResources()
+    {
+        foreach (var name in Entries.Keys)
+        {
+            var sprite = Entries[name].Frames[0];
+            Resources.Register("UI/" + name, () => sprite);
+        }
+    }
+
+    /// <summary>The pink-and-white square shown for a missing picture (1 unit).</summary>
+    public static Sprite Fallback
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                if (s_fallback is not null) return s_fallback;
+                var palette = new Dictionary<char, Color> { ['K'] = Color.FromHex(0x15182e), ['P'] = Color.FromHex(0xff4fb8), ['W'] = Color.White };
+                const string grid = """
+                    KKKKKKKKKKKKKKKK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KWWWWPPPPWWWWPPK
+                    KWWWWPPPPWWWWPPK
+                    KWWWWPPPPWWWWPPK
+                    KWWWWPPPPWWWWPPK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KPPPPWWWWPPPPWWK
+                    KWWWWPPPPWWWWPPK
+                    KWWWWPPPPWWWWPPK
+                    KKKKKKKKKKKKKKKK
+                    """;
+                s_fallback = PixelArt.Sprite("missing", palette, grid);
+                return s_fallback;
+            }
+        }
+    }
+
+    private static Dictionary<string, ArtEntry> Entries
+    {
+        get
+        {
+            var entries = s_entries;
+            if (entries is not null) return entries;
+            lock (s_lock)
+            {
+                s_entries ??= LoadAll(Folder);
+                return s_entries;
+            }
+        }
+    }
+
+    /// <summary>Reads every art file of <paramref name="folder"/>; a broken file is logged and skipped.</summary>
+    internal static Dictionary<string, ArtEntry> LoadAll(string folder)
+    {
+        var result = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
+        var palettePath = Path.Combine(folder, PaletteFile);
+        if (!File.Exists(palettePath))
+        {
+            Log.Error($"####> art: no palette at {palettePath}");
+            return result;
+        }
+        Dictionary<char, Color> palette;
+        try { palette = ArtSheetParser.ParsePalette(PaletteFile, File.ReadAllText(palettePath)); }
+        catch (FormatException e)
+        {
+            Log.Error($"####> art: {e.Message}");
+            return result;
+        }
+        var files = Directory.GetFiles(folder, "*.txt");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var fileName = Path.GetFileName(file);
+            if (fileName == PaletteFile) continue;
+            try
+            {
+                foreach (var entry in ArtSheetParser.Parse(fileName, File.ReadAllText(file), palette))
+                {
+                    if (!result.TryAdd(entry.Name, entry)) Log.Warn($"####> art: \"{entry.Name}\" in {fileName} is already defined; the first one stays");
+                }
+            }
+            catch (FormatException e)
+            {
+                Log.Error($"####> art: {e.Message}");
+            }
+        }
+        return result;
+    }
+
+    private static void WarnMissing(string name)
+    {
+        bool first;
+        lock (s_lock) first = s_warned.Add(name);
+        if (first) Log.Warn($"####> art: no picture named \"{name}\"");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Starfin.Engine;
+using Starfin.Engine.Hosting;
+using Starfin.Engine.UI;
+
+namespace Starfin.Game;
+
+/// <summary>
+/// The scripted player: steps through the tutorial, starts the run, and taps whenever the shark falls below the
+/// centre of the next gap. It taps through the real input path, so it plays exactly like a child would.
+/// Used by the attract mode (--autoplay) and by the balance tests.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Shortest time between two taps, in real seconds.</summary>
+    public float TapInterval = 0.12f;
+
+    /// <summary>Seconds between taps on screens that wait for one (start layer, tutorial, results).</summary>
+    public float ScreenTapInterval = 1.2f;
+
+    /// <summary>How far ahead of the gap centre the shark aims, in world units.</summary>
+    public float Aim = 0.1f;
+
+    public int Taps { get; private set; }
+
+    private float _sinceTap = 10f;
+    private float _sinceScreenTap;
+    private int _releaseIn = -1;
+    private Vector2 _releaseAt;
+
+    protected override void Update()
+    {
+        _sinceTap += Time.UnscaledDeltaTime;
+        _sinceScreenTap += Time.UnscaledDeltaTime;
+        if (_releaseIn >= 0 && _releaseIn-- == 0) Queue(InputEventKind.PointerUp, _releaseAt);
+
+        var gm = FindObjectOfType<GameManager>();
+        if (gm is null) return;
+        switch (gm.gameState)
+        {
+            case GameManager.GameState.Playing:
+                Steer(gm);
+                break;
+            case GameManager.GameState.Tutorial when gm.tutoButton is { } tuto && tuto.GameObject.ActiveInHierarchy:
+                TapScreen(tuto);
+                break;
+            default:
+                if (gm.TapDialog is { } tap && tap.ActiveInHierarchy) TapScreen(gm.tapButton);
+                else if (gm.gameState == GameManager.GameState.End) TapScreen(null);
+                break;
+        }
+    }
+
+    private void Steer(GameManager gm)
+    {
+        var shark = gm.Character;
+        if (shark is null || shark.CharacterRigidbody is not { } body) return;
+        if (IngameManager.Instance.ActivateSpeedItem.Value) return;
+        float x = shark.Transform.Position.X;
+        float target = NextGapCentre(gm.Course, x) ?? 0f;
+        float y = shark.Transform.Position.Y;
+        if (y < target + Aim && body.Velocity.Y <= 0f && _sinceTap >= TapInterval)
+            Tap(shark.MoveButton);
+    }
+
+    /// <summary>Centre of the gap of the nearest pair still ahead of (or around) the shark.</summary>
+    private static float? NextGapCentre(ObstacleController? course, float x)
+    {
+        if (course is null) return null;
+        float best = float.MaxValue;
+        float? centre = null;
+        foreach (var pair in course.Obstacles)
+        {
+            if (pair is null || pair.Top is null || pair.Bottom is null || !pair.GameObject.ActiveInHierarchy) continue;
+            float px = pair.Bottom.Position.X;
+            if (px < x - 0.9f || px >= best) continue;
+            best = px;
+            centre = (pair.Top.Position.Y + pair.Bottom.Position.Y) * 0.5f;
+        }
+        return centre;
+    }
+
+    private void TapScreen(Button? button)
+    {
+        if (_sinceScreenTap < ScreenTapInterval) return;
+        _sinceScreenTap = 0f;
+        Tap(button);
+    }
+
+    private void Tap(Button? button)
+    {
+        var at = button?.Transform is RectTransform rt ? rt.GetScreenRect().Center : new Vector2(360, 700);
+        Queue(InputEventKind.PointerDown, at);
+        _releaseAt = at;
+        _releaseIn = 2;
+        _sinceTap = 0f;
+        Taps++;
+    }
+
+    private static void Queue(InputEventKind kind, Vector2 at) => World.Current?.QueueInput(new InputEvent(kind, at));
+}
