@@ -114,13 +114,18 @@ public static class Program
             Starfin.Game.ContentPaths.SettingsFile, Environment.GetEnvironmentVariable, Starfin.Game.GameSettings.ParseOptions(options.Settings)));
         SceneCatalog.RegisterAll();
         Starfin.Game.GameContent.Boot();
-        var sceneName = options.Scene;
+        var sceneName = SceneCatalog.Resolve(options.Scene);
         if (!Engine.SceneManager.IsRegistered(sceneName))
         {
             Log.Error($"scene \"{sceneName}\" does not exist; opening \"{SceneCatalog.DefaultScene}\"");
             sceneName = SceneCatalog.DefaultScene;
         }
-        world.Scenes.LoadSceneImmediate(sceneName);
+        if (sceneName == Starfin.Game.PlayScene.Name)
+        {
+            var mode = options.Mode == "hard" ? Starfin.Game.GameMode.Hard : Starfin.Game.GameMode.Normal;
+            Starfin.Game.GameContent.StartRun(world, mode, options.Autoplay);
+        }
+        else world.Scenes.LoadSceneImmediate(sceneName);
 
         var host = new DesktopHost(world, new DesktopHostOptions
         {

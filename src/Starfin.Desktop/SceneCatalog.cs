@@ -4,7 +4,14 @@ namespace Starfin.Desktop;
 public static class SceneCatalog
 {
     /// <summary>The scene opened when no --scene is given.</summary>
-    public const string DefaultScene = Demo.DemoScene.Name;
+    public const string DefaultScene = Starfin.Game.PlayScene.Name;
+
+    /// <summary>Short names the command line accepts for the game's scenes.</summary>
+    public static string Resolve(string name) => name switch
+    {
+        "play" => Starfin.Game.PlayScene.Name,
+        _ => name,
+    };
 
     public static void RegisterAll()
     {

@@ -16,9 +16,29 @@ public static class GameContent
         FontBank.Register();
         SoundBank.Register();
         GameArt.RegisterResources();
+        FriendArt.RegisterResources();
+        FriendArt.RegisterTemplates();
         CheckDialogTemplate.Register();
         LoadingTemplate.Register();
+        PlayerContent.Register();
+        StageContent.Register();
+        PlayScene.Register();
         GalleryScene.Register();
+    }
+
+    /// <summary>Opens a run of <paramref name="mode"/> the way the boot does before the lobby exists.</summary>
+    public static void StartRun(World world, GameMode mode, bool autoplay)
+    {
+        var ingame = IngameManager.Instance;
+        ingame.CurrentGameMode = mode;
+        ingame.InitializeGameSettingByGameMode();
+        if (autoplay)
+        {
+            var player = new GameObject(nameof(AutoPlayer));
+            player.AddComponent<AutoPlayer>();
+            EngineObject.DontDestroyOnLoad(player);
+        }
+        world.Scenes.LoadSceneImmediate(PlayScene.Name);
     }
 
     /// <summary>

@@ -116,6 +116,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     {
         var data = Path.Combine(_root, name);
         Directory.CreateDirectory(data);
+        // These are the engine demo's tests; the executable opens the game unless told otherwise.
+        if (Array.IndexOf(args, "--scene") < 0) args = ["--scene", DemoScene.Name, .. args];
         return GameProcess.Start(_display.Name, data, args);
     }
 

@@ -19,10 +19,12 @@ public sealed class item
     /// Whether a creature may release an item at <paramref name="score"/>: windows holding the score are tried in
     /// table order; the window that gave the last item blocks itself and every later one.
     /// </summary>
-    public static bool CanCreateItem(int score)
+    public static bool CanCreateItem(int score) => CanCreateItem(score, itemData._items.EnumerateList());
+
+    /// <summary>The same rule over <paramref name="windows"/> instead of the table.</summary>
+    internal static bool CanCreateItem(int score, IReadOnlyList<item> windows)
     {
         if (score < 3) return false;
-        var windows = itemData._items.EnumerateList();
         for (int i = 0; i < windows.Count; i++)
         {
             var w = windows[i];

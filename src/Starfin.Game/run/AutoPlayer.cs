@@ -16,7 +16,7 @@ public sealed class AutoPlayer : Behaviour
     public float TapInterval = 0.12f;
 
     /// <summary>Seconds between taps on screens that wait for one (start layer, tutorial, results).</summary>
-    public float ScreenTapInterval = 1.2f;
+    public float ScreenTapInterval = 0.6f;
 
     /// <summary>How far ahead of the gap centre the shark aims, in world units.</summary>
     public float Aim = 0.1f;

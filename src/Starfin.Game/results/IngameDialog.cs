@@ -1,0 +1,186 @@
+using R3;
+using Starfin.Engine;
+using Starfin.Engine.Rendering;
+using Starfin.Engine.Tweening;
+using Starfin.Engine.UI;
+
+namespace Starfin.Game;
+
+/// <summary>
+/// The in-run HUD: the score, the best record ("Top {0}", then "NEW TOP"), a friend swimming by every 10 points and
+/// the pause button. It opens the pause from the button, the back key and the application going to the background.
+/// </summary>
+public sealed class IngameDialog : UIDialog
+{
+    public const string NewTopText = "NEW TOP";
+    public const string TopFormat = "Top {0}";
+
+    private static readonly string[] s_states = ["", "_1", "_color"];
+
+    private Text? _score;
+    private Text? _topText;
+    public GameObject? WaterDropParticleSystem;
+    private Transform? _normalFriendGroup;
+    private Transform? _hardFriendGroup;
+
+    /// <summary>The pause button of the scene.</summary>
+    public Button? optionButton;
+
+    private int _topRecord;
+    private int _shownScore = int.MinValue;
+
+    /// <summary>The best record of the mode taken when the HUD started (or at the last restart).</summary>
+    public int TopRecord => _topRecord;
+
+    protected override void Awake()
+    {
+        _normalFriendGroup = GameObject.Find("Friends")?.Transform;
+        _hardFriendGroup = GameObject.Find("HardFriends")?.Transform;
+        _topText = GameObject.Find("NewTop")?.GetComponent<Text>();
+        _score = GameObject.Find("Score")?.GetComponent<Text>();
+        if (optionButton is not null) optionButton.OnClick += OptionButtonHandler;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UIDialogManager.Instance.PushDialogList(this);
+        CheckTopRanking();
+        AppearScore();
+        SetScore();
+        if (IngameManager.Instance.IsBabyMode) _topText?.GameObject.SetActive(false);
+    }
+
+    public string GetRecordUserdataKey() => IngameManager.Instance.CurrentGameMode == GameMode.Normal ? "Record" : "RecordHard";
+
+    private int BestRecord()
+    {
+        var key = GetRecordUserdataKey();
+        var user = UserdataManager.Instance;
+        int best = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            if (!Enum.TryParse<UserDataType>(key + i, out var type)) continue;
+            best = Math.Max(best, (int)user[type]);
+        }
+        return best;
+    }
+
+    public void CheckTopRanking()
+    {
+        _topRecord = BestRecord();
+        if (_topText is not null)
+        {
+            if (_topRecord <= 0) _topText.GameObject.SetActive(false);
+            else
+            {
+                _topText.GameObject.SetActive(true);
+                _topText.Value = string.Format(_topText.Value, _topRecord);
+            }
+        }
+        IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.OnScoreForTop(score)).AddTo(this);
+    }
+
+    private void OnScoreForTop(int score)
+    {
+        if (_topText is null || score <= _topRecord || IngameManager.Instance.IsBabyMode) return;
+        _topText.GameObject.SetActive(true);
+        _topText.Value = NewTopText;
+    }
+
+    /// <summary>A new run after a restart: the threshold is the best record now.</summary>
+    public void ResetNewTopRanking()
+    {
+        _topRecord = BestRecord();
+        if (_topText is not null) _topText.Value = string.Format(TopFormat, _topRecord);
+    }
+
+    public void SetScore()
+    {
+        if (_score is null) return;
+        IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.ShowScore(score)).AddTo(this);
+    }
+
+    private void ShowScore(int score)
+    {
+        if (_score is null || score == _shownScore) return;
+        _shownScore = score;
+        _score.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A friend swims across every 10 points.</summary>
+    public void AppearScore()
+        => IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.FlyBy(score)).AddTo(this);
+
+    private void FlyBy(int score)
+    {
+        if (score <= 0 || score % 10 != 0) return;
+        var group = IngameManager.Instance.CurrentGameMode == GameMode.Normal ? _normalFriendGroup : _hardFriendGroup;
+        if (group is null || group.ChildCount == 0) return;
+        var figure = group.GetChild(Rng.Range(0, group.ChildCount));
+        var state = figure.GameObject.Name + s_states[Rng.Range(0, s_states.Length)];
+        figure.GameObject.GetComponentInChildren<Animator>(includeInactive: true)?.Play(state);
+        figure.GameObject.GetComponent<Image>()?.SetNativeSize();
+        figure.TweenLocalMoveX(-400f, 1.5f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo);
+    }
+
+    /// <summary>The pause button: not while the new-top or results dialog is open.</summary>
+    public void OptionButtonHandler()
+    {
+        if (IsOpen("NewTopDialog") || IsOpen("GameOverDialog")) return;
+        SoundManager.Instance?.PlaySound("effect_button_1", false, false);
+        GameManager.Instance.isPuase.Value = true;
+        OpenPause();
+    }
+
+    public override void DoBackButton()
+    {
+        if (UIDialogManager.Instance.IsTopDialog(this) && GameManager.Instance.gameState == GameManager.GameState.Playing)
+            OpenPause();
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (!pauseStatus || !IsActiveAndEnabled) return;
+        if (UIDialogManager.Instance.IsTopDialog(this) && GameManager.Instance.gameState == GameManager.GameState.Playing)
+            OpenPause();
+    }
+
+    /// <summary>Opens the pause dialog; when it closes the countdown follows, and when that closes time runs again.</summary>
+    private void OpenPause()
+    {
+        var pause = UIDialogManager.Instance.CreateDialog<IngameOptionDialog>();
+        if (pause is null) return;
+        pause.IsCLosed.Subscribe(this, static (closed, self) =>
+        {
+            if (closed) self.OpenCountdown();
+        }).AddTo(pause);
+    }
+
+    private void OpenCountdown()
+    {
+        var count = UIDialogManager.Instance.CreateDialog<CountDialog>();
+        if (count is null) return;
+        count.IsCLosed.Subscribe(static closed =>
+        {
+            if (!closed) return;
+            Time.TimeScale = 1f;
+            GameManager.Instance.isPuase.Value = false;
+        }).AddTo(count);
+    }
+
+    public void ShowWaterDropParticle()
+    {
+        if (WaterDropParticleSystem is null) return;
+        var row = soundDataData.Get("effect_waterdrop");
+        if (row is not null && !string.IsNullOrEmpty(row.filename)) SoundManager.Instance?.PlaySound(row.filename, false, false);
+        WaterDropParticleSystem.SetActive(true);
+    }
+
+    private static bool IsOpen(string className)
+    {
+        foreach (var d in UIDialogManager.Instance.dialogs)
+            if (d is not null && d.GetType().Name == className) return d.IsAlive();
+        return false;
+    }
+}

@@ -1,0 +1,59 @@
+using Starfin.Engine;
+using Xunit.Abstractions;
+
+namespace Starfin.Game.Tests;
+
+/// <summary>The scripted player, which taps whenever the shark falls below the next gap's centre, plays whole runs.</summary>
+public sealed class BalanceTests(ITestOutputHelper output)
+{
+    private static (int Score, float Seconds, bool Died) Play(GameMode mode, int seed, int target, bool taps = true, float maxSeconds = 240f)
+    {
+        Rng.Seed(seed);
+        using var kit = new RunSceneKit(tuto: true, mode: mode);
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.Enabled = taps;
+        kit.StartRun();
+        int frames = 0;
+        int limit = (int)(maxSeconds * 60);
+        while (frames < limit && kit.Manager.gameState == GameManager.GameState.Playing && kit.Ingame.CurrentScore.Value < target)
+        {
+            kit.Host.Step();
+            frames++;
+        }
+        return (kit.Ingame.CurrentScore.Value, frames / 60f, kit.Manager.gameState == GameManager.GameState.End);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Normal, 30)]
+    [InlineData(GameMode.Hard, 15)]
+    public void The_scripted_player_reaches_the_target_on_nine_seeds_of_ten(GameMode mode, int target)
+    {
+        int reached = 0;
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var (score, seconds, _) = Play(mode, seed, target);
+            output.WriteLine($"{mode} seed {seed}: score {score} after {seconds:0.0} s");
+            if (score >= target) reached++;
+        }
+        Assert.True(reached >= 9, $"{mode}: only {reached} of 10 seeds reached {target}");
+    }
+
+    [Fact]
+    public void A_careful_run_of_normal_lasts_at_least_half_a_minute()
+    {
+        var (score, seconds, died) = Play(GameMode.Normal, 3, int.MaxValue, maxSeconds: 30f);
+        Assert.False(died, $"the run ended after {seconds:0.0} s with {score} stars");
+        Assert.InRange(score, 8, 20);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Normal)]
+    [InlineData(GameMode.Hard)]
+    public void Without_taps_the_shark_dies_on_the_ground_and_the_course_stops(GameMode mode)
+    {
+        var (score, _, died) = Play(mode, 1, int.MaxValue, taps: false);
+        Assert.True(died);
+        Assert.Equal(0, score);
+        Assert.Equal(0, StaticValue.OBSTACLE_PAUSE);
+    }
+}

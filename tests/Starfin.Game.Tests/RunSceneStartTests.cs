@@ -1,0 +1,161 @@
+using Starfin.Engine;
+using Starfin.Engine.Hosting;
+using Starfin.Engine.UI;
+
+namespace Starfin.Game.Tests;
+
+public sealed class RunSceneStartTests
+{
+    [Theory]
+    [InlineData(GameMode.Normal)]
+    [InlineData(GameMode.Hard)]
+    public void A_player_who_finished_the_tutorial_waits_at_the_top_height_and_the_first_tap_starts_the_run(GameMode mode)
+    {
+        using var kit = new RunSceneKit(tuto: true, mode: mode);
+        kit.Host.Run(3);
+
+        Assert.Equal(GameManager.GameState.StandBy, kit.Manager.gameState);
+        Assert.False(kit.IsShown("TutorialTopPanel"));
+        Assert.False(kit.IsShown("tutoButton"));
+        Assert.True(kit.IsShown("MoveButton"));
+        Assert.True(kit.IsShown("TapDialog"));
+        Assert.Equal(0.4f, kit.Shark.Transform.LocalPosition.Y, 3);
+        Assert.False(kit.SharkBody.Simulated);
+        Assert.Equal(0, StaticValue.OBSTACLE_PAUSE);
+        Assert.False(LoginManager.Instance.IsInit);
+
+        kit.StartRun();
+        Assert.False(kit.IsShown("TapDialog"));
+        Assert.True(kit.SharkBody.Simulated);
+        Assert.True(kit.SharkBody.Velocity.Y > 0f);
+        Assert.Equal(1, StaticValue.OBSTACLE_PAUSE);
+    }
+
+    [Fact]
+    public void The_first_run_signs_in_behind_the_busy_overlay_then_walks_through_four_tutorial_steps()
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        Assert.Equal(GameManager.GameState.StandBy, kit.Manager.gameState);
+        Assert.NotNull(Loading.Overlay);
+        Assert.Equal(-0.4f, kit.Shark.Transform.LocalPosition.Y, 3);
+
+        kit.WaitForTutorial();
+        Assert.Null(Loading.Overlay);
+        Assert.True(LoginManager.Instance.IsInit);
+        Assert.True(VellGameProperty.instance.GetBool("set_language", false));
+        Assert.False(kit.IsShown("TapDialog"));
+        Assert.False(kit.IsShown("Score"));
+        Assert.Equal(0f, kit.SharkBody.GravityScale);
+        Assert.Equal(0f, kit.Manager.Course?._speed ?? 0f);
+
+        kit.Host.TapUi("tutoButton");
+        kit.Host.Step();
+        Assert.Equal(1, kit.Manager.TutoStep);
+        Assert.True(kit.IsShown("npcDark"));
+        Assert.False(kit.IsShown("pressButton"));
+        Assert.Equal("Zum", kit.Host.UiText("npc"));
+        kit.Seconds(1.5f);
+        var typed = kit.Host.UiText("npcMessage");
+        var script1 = StringSetter.LoadTextFromKey("str.tutorial.script.001");
+        Assert.True(typed.Length > 0 && typed.Length < script1.Length, $"half-typed: \"{typed}\"");
+        kit.Seconds(1.7f);
+        Assert.Equal(script1, kit.Host.UiText("npcMessage"));
+
+        kit.Host.TapUi("tutoButton");
+        kit.Host.Step();
+        Assert.Equal("Tavi", kit.Host.UiText("npc"));
+
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(0.7f);
+        Assert.Equal(0.4f, kit.Shark.Transform.LocalPosition.Y, 3);
+        Assert.Equal("Zum", kit.Host.UiText("npc"));
+
+        kit.Host.TapUi("tutoButton");
+        kit.Host.Step();
+        Assert.Equal(4, kit.Manager.TutoStep);
+        Assert.False(kit.IsShown("tutoButton"));
+        Assert.False(kit.IsShown("npcDark"));
+        Assert.True(kit.IsShown("MoveButton"));
+        Assert.True(kit.IsShown("TapDialog"));
+        Assert.True(kit.IsShown("Score"));
+        Assert.Equal(kit.Ingame.Gravity, kit.SharkBody.GravityScale);
+        for (int i = 0; i < 4; i++) Assert.True(kit.IsShown("TutoParticle" + i));
+        if (kit.Manager.Course is { } course) Assert.Equal(GameUtils.GetBgSpeed(course.BgType), course._speed);
+
+        kit.StartRun();
+        Assert.Equal(1, StaticValue.OBSTACLE_PAUSE);
+    }
+
+    [Fact]
+    public void Holding_the_tutorial_button_shows_the_pressed_pad_until_it_is_released()
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        kit.WaitForTutorial();
+        kit.Host.PressUi("tutoButton");
+        kit.Host.Step();
+        Assert.True(kit.IsShown("JoystickPadImage"));
+        kit.Host.ReleaseUi("tutoButton");
+        kit.Host.Step();
+        Assert.False(kit.IsShown("JoystickPadImage"));
+    }
+
+    [Fact]
+    public void When_the_sign_in_already_ran_in_this_launch_the_scene_stays_in_stand_by_as_laid_out()
+    {
+        using var kit = new RunSceneKit(tuto: false, beforeLoad: static () => LoginManager.Instance.IsInit = true);
+        kit.Host.Run(5);
+        Assert.Equal(GameManager.GameState.StandBy, kit.Manager.gameState);
+        Assert.Null(Loading.Overlay);
+        Assert.True(kit.IsShown("TutorialTopPanel"));
+        Assert.True(kit.IsShown("TapDialog"));
+        Assert.Equal(kit.Ingame.Gravity, kit.SharkBody.GravityScale);
+
+        kit.Host.TapUi("tutoButton");
+        kit.Host.Step();
+        Assert.Equal(1, kit.Manager.TutoStep);
+        kit.StartRun();
+    }
+
+    [Theory]
+    [InlineData(true, false, 30f)]
+    [InlineData(false, true, 30f)]
+    [InlineData(true, true, 60f)]
+    public void A_service_that_never_answers_delays_the_tutorial_by_thirty_seconds_of_real_time(bool silentServices, bool silentCloud, float expected)
+    {
+        using var kit = new RunSceneKit(tuto: false, frameSeconds: 0.25f, beforeLoad: () =>
+        {
+            if (silentServices) OnlineServices.AppServices = new SilentAppServices();
+            if (silentCloud) OnlineServices.CloudStore = new SilentCloudStore();
+        });
+        // Engine time stands still; the wait runs on real time all the same.
+        Time.TimeScale = 0f;
+        float start = Time.UnscaledTime;
+        DataTestKit.StepUntil(kit.Host, () => kit.Manager.gameState == GameManager.GameState.Tutorial, "the tutorial", 400);
+        float waited = Time.UnscaledTime - start;
+        Assert.InRange(waited, expected - 0.5f, expected + 1f);
+        Assert.Null(Loading.Overlay);
+    }
+
+    private sealed class SilentAppServices : IAppServices
+    {
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => new TaskCompletionSource<DependencyStatus>().Task;
+    }
+
+    private sealed class SilentCloudStore : ICloudFileStore
+    {
+        public ICloudFileReference? GetReferenceFromUrl(string location) => new SilentReference();
+
+        public DependencyStatus Probe(string location) => DependencyStatus.Available;
+    }
+
+    private sealed class SilentReference : ICloudFileReference
+    {
+        public string Path => "silent";
+
+        public ICloudFileReference? Child(string name) => this;
+
+        public Task<byte[]> GetBytesAsync(long maxDownloadSizeBytes) => new TaskCompletionSource<byte[]>().Task;
+
+        public Task PutBytesAsync(byte[] bytes) => Task.CompletedTask;
+    }
+}
