@@ -10,12 +10,18 @@ namespace Starfin.Bench;
 /// <summary>
 /// The engine's frame benchmark. With no arguments BenchmarkDotNet measures one frame (time and bytes allocated);
 /// with --quick [FRAMES] it steps frames directly and prints frames per second and bytes allocated per frame,
-/// for the whole load and for its parts, so an allocation can be traced to updates, routines or tweens.
+/// for the whole load and for its parts, so an allocation can be traced to updates, routines or tweens;
+/// with --run [FRAMES] it plays a Normal run headless with the scripted player and reports the same figures.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--run")
+        {
+            int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 10000;
+            return RunBench.Run(frames);
+        }
         if (args.Length > 0 && args[0] == "--quick")
         {
             int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 5000;

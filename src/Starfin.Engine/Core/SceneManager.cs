@@ -96,7 +96,16 @@ public sealed class SceneManager
     private void Switch(string name, Action<Scene> build)
     {
         var old = ActiveScene;
-        foreach (var root in old.RootList.ToArray()) World.DestroyNow(_world, root);
+        // OnDestroy handlers may make objects while the scene goes down; they join it and go down with it.
+        for (int pass = 0; old.RootList.Count > 0; pass++)
+        {
+            if (pass == 16)
+            {
+                Log.Error($"objects keep being made while scene \"{old.Name}\" is unloaded; leaving {old.RootList.Count} behind");
+                break;
+            }
+            foreach (var root in old.RootList.ToArray()) World.DestroyNow(_world, root);
+        }
         var scene = new Scene(name);
         ActiveScene = scene;
         using (_world.SuspendLifecycle())
@@ -115,10 +124,14 @@ public sealed class SceneManager
         Persistent.AddRoot(root);
     }
 
-    private IEnumerable<Scene> Running()
+    private readonly Scene[] _running = new Scene[2];
+
+    /// <summary>The active scene and the persistent one, in that order (a reused array: lookups allocate nothing).</summary>
+    private Scene[] Running()
     {
-        yield return ActiveScene;
-        yield return Persistent;
+        _running[0] = ActiveScene;
+        _running[1] = Persistent;
+        return _running;
     }
 
     internal GameObject? FindActive(string name)

@@ -50,6 +50,7 @@ public static class PlaySceneEffects
         r.Sprite = PlaySceneArt.Get("hand_tap");
         r.SortingOrder = 70;
         if (r.Sprite is not null) hand.AddComponent<Animator>().AddState("hand_tap", PlaySceneArt.Loop("hand_tap"));
+        go.AddComponent<TapHint>().Hand = r;
         return go.Transform;
     }
 
