@@ -15,6 +15,9 @@ public sealed record LaunchOptions(
     /// <summary>The scripted player plays: an attract mode and a way to take screenshots.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The state of the run goes to the log a few times a second.</summary>
+    public bool TraceRun { get; init; }
+
     /// <summary>Settings given as key=value, over the settings file and the environment.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 }

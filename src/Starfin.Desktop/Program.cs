@@ -56,6 +56,10 @@ public static class Program
         {
             Description = "Let the scripted player play (attract mode, screenshots)",
         };
+        var traceRun = new Option<bool>("--trace-run")
+        {
+            Description = "Log the state of the run a few times a second (for tests)",
+        };
         var settings = new Option<string[]>("--setting")
         {
             Description = "Override a setting, as key=value (may be repeated)",
@@ -65,7 +69,7 @@ public static class Program
 
         var root = new RootCommand("Starfin: a one-button underwater arcade game.")
         {
-            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, settings,
+            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, traceRun, settings,
         };
         root.SetAction(result => Launch(new LaunchOptions(
             result.GetValue(dataDir)!,
@@ -77,6 +81,7 @@ public static class Program
         {
             Mode = result.GetValue(mode)!,
             Autoplay = result.GetValue(autoplay),
+            TraceRun = result.GetValue(traceRun),
             Settings = result.GetValue(settings) ?? [],
         }));
         return root.Parse(args).Invoke();
@@ -123,7 +128,7 @@ public static class Program
         if (sceneName == Starfin.Game.PlayScene.Name)
         {
             var mode = options.Mode == "hard" ? Starfin.Game.GameMode.Hard : Starfin.Game.GameMode.Normal;
-            Starfin.Game.GameContent.StartRun(world, mode, options.Autoplay);
+            Starfin.Game.GameContent.StartRun(world, mode, options.Autoplay, options.TraceRun);
         }
         else world.Scenes.LoadSceneImmediate(sceneName);
 

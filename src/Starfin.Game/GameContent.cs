@@ -27,7 +27,7 @@ public static class GameContent
     }
 
     /// <summary>Opens a run of <paramref name="mode"/> the way the boot does before the lobby exists.</summary>
-    public static void StartRun(World world, GameMode mode, bool autoplay)
+    public static void StartRun(World world, GameMode mode, bool autoplay, bool traceRun = false)
     {
         var ingame = IngameManager.Instance;
         ingame.CurrentGameMode = mode;
@@ -37,6 +37,12 @@ public static class GameContent
             var player = new GameObject(nameof(AutoPlayer));
             player.AddComponent<AutoPlayer>();
             EngineObject.DontDestroyOnLoad(player);
+        }
+        if (traceRun)
+        {
+            var trace = new GameObject(nameof(RunTrace));
+            trace.AddComponent<RunTrace>();
+            EngineObject.DontDestroyOnLoad(trace);
         }
         world.Scenes.LoadSceneImmediate(PlayScene.Name);
     }

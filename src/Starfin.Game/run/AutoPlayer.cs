@@ -64,8 +64,12 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>Centre of the gap of the nearest pair still ahead of (or around) the shark.</summary>
-    private static float? NextGapCentre(ObstacleController? course, float x)
+    internal static float? NextGapCentre(ObstacleController? course, float x) => NextPair(course, x, out _);
+
+    /// <summary>The gap centre of the nearest pair still ahead of (or around) x, and that pair's x.</summary>
+    internal static float? NextPair(ObstacleController? course, float x, out float pairX)
     {
+        pairX = float.MaxValue;
         if (course is null) return null;
         float best = float.MaxValue;
         float? centre = null;
@@ -77,6 +81,7 @@ public sealed class AutoPlayer : Behaviour
             best = px;
             centre = (pair.Top.Position.Y + pair.Bottom.Position.Y) * 0.5f;
         }
+        pairX = best;
         return centre;
     }
 

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Starfin.Engine.Platform;
+using Starfin.Engine.Raylib;
+
+namespace Starfin.Desktop.Tests;
+
+/// <summary>A run of the real game in a real window, played with the mouse through xdotool.</summary>
+public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly VirtualDisplay _display;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "starfin-run-tests-" + Guid.NewGuid().ToString("N"));
+
+    public RunWindowTests(VirtualDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_root);
+    }
+
+    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course);
+
+    [Fact]
+    public void Clicks_keep_the_shark_up_for_stars_then_it_falls_to_the_ground_and_the_course_stops()
+    {
+        // A player who has finished the tutorial before.
+        var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
+        prefs.SetInt("tuto", 1);
+        prefs.Flush();
+
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "9000", "--seed", "7");
+        game.WaitForLog("####> run: state=StandBy", StartTimeout);
+        var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var centre = PlayArea(window);
+        Xdo("mousemove", "--window", window, Num(centre.X), Num(centre.Y));
+
+        Click();
+        game.WaitForLog("####> run: state=Playing", TimeSpan.FromSeconds(10));
+
+        // Steer like a player: tap whenever the shark sinks below the next gap, until it has two stars.
+        var clock = Stopwatch.StartNew();
+        var sinceClick = Stopwatch.StartNew();
+        RunLine line = default;
+        while (clock.Elapsed < TimeSpan.FromSeconds(45))
+        {
+            line = Last(game);
+            // Two stars, and the next pair far enough ahead for a clean fall to the ground.
+            if (line.State != "Playing" || (line.Score >= 2 && line.Ahead > 4.5f)) break;
+            if (line.Y < line.Gap + 0.3f && sinceClick.ElapsedMilliseconds > 180)
+            {
+                Click();
+                sinceClick.Restart();
+            }
+            Thread.Sleep(10);
+        }
+        Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not keep swimming for two stars: {line}\n{game.Output}");
+
+        // Hands off: it sinks to the ground, the run ends and the course stands still.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until && (line = Last(game)).State == "Playing") Thread.Sleep(50);
+        Thread.Sleep(500);
+        line = Last(game);
+        Assert.Equal("End", line.State);
+        Assert.Equal(0, line.Course);
+        Assert.True(line.Y < -4f, $"the run ended above the ground: {line}");
+        Assert.True(line.Score >= 2);
+
+        void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
+    }
+
+    private static RunLine Last(GameProcess game)
+    {
+        var lines = game.LogLines();
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            int at = lines[i].IndexOf("####> run: ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            var fields = new Dictionary<string, string>();
+            foreach (var part in lines[i][(at + 11)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = part.IndexOf('=');
+                if (eq > 0) fields[part[..eq]] = part[(eq + 1)..];
+            }
+            return new RunLine(fields["state"], F(fields["y"]), F(fields["gap"]), F(fields["ahead"]), int.Parse(fields["score"], CultureInfo.InvariantCulture),
+                int.Parse(fields["course"], CultureInfo.InvariantCulture));
+        }
+        return new RunLine("none", 0, 0, 0, 0, 0);
+
+        static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A point of the play area (below the HUD) in window pixels, through the letterbox.</summary>
+    private Vector2 PlayArea(string window)
+    {
+        int width = 0, height = 0;
+        foreach (var l in Xdo("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (l.StartsWith("WIDTH=", StringComparison.Ordinal)) width = int.Parse(l[6..], CultureInfo.InvariantCulture);
+            if (l.StartsWith("HEIGHT=", StringComparison.Ordinal)) height = int.Parse(l[7..], CultureInfo.InvariantCulture);
+        }
+        Assert.True(width > 0 && height > 0, "the window has no size");
+        return Letterbox.Fit(width, height, 720, 1280).ReferenceToWindow(new Vector2(360, 800));
+    }
+
+    private string Xdo(params string[] args) => Tools.Run(_display.Name, "xdotool", args);
+
+    private static string Num(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+}
