@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Starfin.Engine.Audio;
 using Rl = Raylib_cs.Raylib;
@@ -7,7 +8,7 @@ namespace Starfin.Engine.Raylib;
 /// <summary>
 /// Plays the engine's mix through a Raylib audio stream (32-bit float stereo). The host pumps it from its
 /// pacing loop about once a millisecond; each processed buffer is refilled from the mixer. Without an audio
-/// device it stays silent and says so once.
+/// device it stays silent and says so once, and the mix follows real time (<see cref="SilentMixerClock"/>).
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
@@ -16,6 +17,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     private readonly AudioMixer _mixer;
     private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private readonly bool _deviceOpen;
+    private readonly Stopwatch _silentSince = Stopwatch.StartNew();
+    private readonly SilentMixerClock _silent;
     private AudioStream _stream;
     private bool _playing;
     private long _buffersPlayed;
@@ -23,6 +26,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(AudioMixer mixer)
     {
         _mixer = mixer;
+        _silent = new SilentMixerClock(mixer);
         Rl.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         Rl.InitAudioDevice();
         _deviceOpen = Rl.IsAudioDeviceReady();
@@ -47,7 +51,11 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Refills every buffer the device has finished with.</summary>
     public void Pump()
     {
-        if (!_playing) return;
+        if (!_playing)
+        {
+            _silent.AdvanceTo(_silentSince.Elapsed.TotalSeconds);
+            return;
+        }
         // A stream has two buffers; both are free at the start.
         for (int i = 0; i < 2 && Rl.IsAudioStreamProcessed(_stream); i++)
         {

@@ -23,6 +23,7 @@ public static class GameContent
         PlayerContent.Register();
         StageContent.Register();
         PlayScene.Register();
+        ResultsContent.Register();
         GalleryScene.Register();
     }
 

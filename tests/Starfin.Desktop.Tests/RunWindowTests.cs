@@ -20,7 +20,7 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Directory.CreateDirectory(_root);
     }
 
-    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course);
+    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course, int Item);
 
     [Fact]
     public void Clicks_keep_the_shark_up_for_stars_then_it_falls_to_the_ground_and_the_course_stops()
@@ -43,11 +43,11 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var clock = Stopwatch.StartNew();
         var sinceClick = Stopwatch.StartNew();
         RunLine line = default;
-        while (clock.Elapsed < TimeSpan.FromSeconds(45))
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             line = Last(game);
-            // Two stars, and the next pair far enough ahead for a clean fall to the ground.
-            if (line.State != "Playing" || (line.Score >= 2 && line.Ahead > 4.5f)) break;
+            // Two stars, no power-up changing the fall, and the next pair far enough ahead for a clean fall to the ground.
+            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 4.5f)) break;
             if (line.Y < line.Gap + 0.3f && sinceClick.ElapsedMilliseconds > 180)
             {
                 Click();
@@ -84,9 +84,9 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 if (eq > 0) fields[part[..eq]] = part[(eq + 1)..];
             }
             return new RunLine(fields["state"], F(fields["y"]), F(fields["gap"]), F(fields["ahead"]), int.Parse(fields["score"], CultureInfo.InvariantCulture),
-                int.Parse(fields["course"], CultureInfo.InvariantCulture));
+                int.Parse(fields["course"], CultureInfo.InvariantCulture), int.Parse(fields["item"], CultureInfo.InvariantCulture));
         }
-        return new RunLine("none", 0, 0, 0, 0, 0);
+        return new RunLine("none", 0, 0, 0, 0, 0, 0);
 
         static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
     }

@@ -68,12 +68,30 @@ public sealed class PlatformFilesTests : IDisposable
         Assert.Equal(2, store.FlushCount);
     }
 
+    [Fact]
+    public void A_float_that_is_not_a_number_or_infinite_is_kept_like_any_other()
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetFloat("ratio", float.NaN);
+        first.SetFloat("far", float.NegativeInfinity);
+        first.SetInt("BestScore", 42);
+        first.Flush();
+
+        var second = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(1, first.FlushCount);
+        Assert.True(float.IsNaN(second.GetFloat("ratio")));
+        Assert.Equal(float.NegativeInfinity, second.GetFloat("far"));
+        Assert.Equal(42, second.GetInt("BestScore"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"BestScore\": 5}")]
     [InlineData("{\"BestScore\": {\"i\": \"five\"}}")]
     [InlineData("")]
+    [InlineData("{\"BestScore\": {\"i\": 1}, \"BestScore\": {\"i\": 2}}")]
     public void A_corrupt_file_is_logged_kept_aside_and_the_store_starts_from_defaults(string content)
     {
         File.WriteAllText(PrefsPath, content);

@@ -65,11 +65,11 @@ public sealed class GameOverBoxTests : IDisposable
         Assert.Equal("Orwin_02", VellGameProperty.instance.GetString("Orwin", ""));
         Assert.True(dlg.NewIcon!.ActiveSelf);
         Assert.True(dlg.Phase3!.ActiveSelf);
-        Assert.Equal([false, true, false], dlg.Flares.Select(f => f.ActiveSelf));
+        Assert.Equal(new[] { false, true, false }, dlg.Flares.Select(f => f.ActiveSelf));
         var friend = Container(dlg).GetChild(Container(dlg).ChildCount - 1);
         Assert.True(friend.GameObject.ActiveSelf);
         Assert.Equal("Orwin_02", friend.GameObject.GetComponent<Animator>()!.CurrentStateName);
-        Assert.Equal(["NORMAL_FRIEND_COUNT_1"], _scene.Analytics.Names.Where(n => n.Contains("FRIEND_COUNT")));
+        Assert.Equal(new[] { "NORMAL_FRIEND_COUNT_1" }, _scene.Analytics.Names.Where(n => n.Contains("FRIEND_COUNT")));
 
         SceneManager.SetResolver(name => name == "LobbyScene" ? ResultsScene.TestLobby : null);
         _scene.Tap();
@@ -164,8 +164,9 @@ public sealed class GameOverBoxTests : IDisposable
         var lines = new List<string>();
         using (Log.AddSink((_, line) => lines.Add(line)))
         {
-            Assert.Equal("PlayScene", ResultsContent.ResolveLobbyStandIn("LobbyScene"));
-            Assert.Null(ResultsContent.ResolveLobbyStandIn("PlayScene"));
+            Assert.Equal("PlayScene", ResultsContent.ResolveLobbyStandIn("LobbyScene", lobbyExists: false));
+            Assert.Null(ResultsContent.ResolveLobbyStandIn("PlayScene", lobbyExists: false));
+            Assert.Null(ResultsContent.ResolveLobbyStandIn("LobbyScene", lobbyExists: true));
         }
         Assert.Single(lines, l => l.StartsWith("####> ", StringComparison.Ordinal) && l.Contains("PlayScene"));
     }

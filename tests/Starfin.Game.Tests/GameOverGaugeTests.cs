@@ -72,7 +72,7 @@ public sealed class GameOverGaugeTests : IDisposable
             if (t.GameObject.ActiveSelf && (shown.Count == 0 || shown[^1] != t.Value)) shown.Add(t.Value);
             return dlg.IsStatusOn(GameOverPhase.GaugeEnd);
         }, "the gauge to stop", 1200);
-        Assert.Equal(["1", "2", "3"], shown);
+        Assert.Equal(new[] { "1", "2", "3" }, shown);
     }
 
     [Fact]
@@ -91,6 +91,7 @@ public sealed class GameOverGaugeTests : IDisposable
         Assert.Equal(numbers.OrderByDescending(n => n), numbers);
 
         var effectPos = dlg.Transform.FindDeep("effectPos")!;
+        _scene.Host.Run(30);
         Assert.Equal(12, effectPos.ChildCount);
         _scene.RunUntil(() => Enumerable.Range(0, 12).All(i => !effectPos.GetChild(i).GameObject.ActiveSelf), "every star to land");
         Assert.True(dlg.Transform.FindDeep("Present")!.ChildCount > 2, "each landing leaves a square flash on the box");
@@ -151,7 +152,7 @@ public sealed class GameOverGaugeTests : IDisposable
         ResultsScene.Progress(3, 0, 1000, 10, 10);
         _scene.OpenResults(score);
         var sent = _scene.Analytics.Names.Where(n => n.Contains("_Endscore_")).ToList();
-        Assert.Equal(expected is null ? [] : [expected], sent);
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, sent);
     }
 
     [Theory]

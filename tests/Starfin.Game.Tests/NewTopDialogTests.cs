@@ -33,8 +33,8 @@ public sealed class NewTopDialogTests : IDisposable
         var dlg = OpenForRun(40);
 
         Assert.Equal(1, dlg.m_NewScoreIndex);
-        Assert.Equal([false, true, false, false, false], dlg.Boards.Select(IsYellow));
-        Assert.Equal(["50", "40", "40", "30", "20"], dlg.Boards.Select(b => b.ScoreTxt!.Value));
+        Assert.Equal(new[] { false, true, false, false, false }, dlg.Boards.Select(IsYellow));
+        Assert.Equal(new[] { "50", "40", "40", "30", "20" }, dlg.Boards.Select(b => b.ScoreTxt!.Value));
         Assert.Equal(ResultsText.Percent(recordData.Get("40")!.rate_normal), dlg.Boards[1].WorldPercentTxt!.Value);
         Assert.Equal("40", dlg.ScoreTxt!.Value);
         Assert.Equal(ResultsText.Percent(recordData.Get("40")!.rate_normal), dlg.PercentText!.Value);
@@ -70,12 +70,12 @@ public sealed class NewTopDialogTests : IDisposable
         }).AddTo(dlg);
 
         _scene.Tap("NewTopButton");
-        Assert.Equal([UIDialog.ButtonReaction.None], answers);
+        Assert.Equal(new[] { UIDialog.ButtonReaction.None }, answers);
         _scene.Tap("NewTopButton");
         dlg.TouchButtonHandler();
         _scene.Host.Step();
 
-        Assert.Equal([UIDialog.ButtonReaction.None, UIDialog.ButtonReaction.Yes], answers);
+        Assert.Equal(new[] { UIDialog.ButtonReaction.None, UIDialog.ButtonReaction.Yes }, answers);
         Assert.False(dlg.IsAlive());
         Assert.Null(UIDialogManager.Instance.Find<NewTopDialog>());
         Assert.IsType<GameOverDialog>(UIDialogManager.Instance.GetTopDialog);
@@ -135,9 +135,10 @@ public sealed class NewTopDialogTests : IDisposable
     {
         var dlg = OpenForRun(0);
         var lines = new List<string>();
+        var before = dlg.Boards[4].WorldPercentTxt!.Value;
         using (Log.AddSink((_, line) => lines.Add(line))) dlg.Boards[4].Set(5000);
         Assert.Equal("5000", dlg.Boards[4].ScoreTxt!.Value);
-        Assert.Equal("-", dlg.Boards[4].WorldPercentTxt!.Value);
+        Assert.Equal(before, dlg.Boards[4].WorldPercentTxt!.Value);
         Assert.Contains("####> Error", lines);
     }
 }

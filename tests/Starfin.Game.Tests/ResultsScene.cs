@@ -21,13 +21,14 @@ internal sealed class ResultsScene : IDisposable
     static ResultsScene()
     {
         SpreadSheetLoader.EnsureLoaded();
-        ResultsContent.Register();
         FriendArt.RegisterTemplates();
         SceneManager.Register(TestLobby, static _ => new GameObject("TestLobby"));
     }
 
     public ResultsScene()
     {
+        // Other tests put stand-ins at the dialog paths; these tests use the real dialogs and take them away again.
+        ResultsContent.Register();
         OnlineServices.Analytics = Analytics;
         VellGameProperty.instance.SetBool("tuto", true, false);
         foreach (var r in friendsData._friendss.EnumerateList()) _normal.Add((r, r.item_prob));
@@ -42,6 +43,8 @@ internal sealed class ResultsScene : IDisposable
             game.TapDialog = TapDialog;
         });
         Ingame.CurrentGameMode = GameMode.Normal;
+        // The run state starts (and resets itself) in its first frame, before any results open.
+        Host.Step();
     }
 
     public void Dispose()
@@ -49,6 +52,8 @@ internal sealed class ResultsScene : IDisposable
         foreach (var (row, prob) in _normal) row.item_prob = prob;
         foreach (var (row, prob) in _hard) row.item_prob = prob;
         SceneManager.SetResolver(ResultsContent.ResolveLobbyStandIn);
+        Resources.Register(UIDialogManager.TemplateFolder + nameof(GameOverDialog), static () => null);
+        Resources.Register(UIDialogManager.TemplateFolder + nameof(NewTopDialog), static () => null);
         Host.Dispose();
     }
 

@@ -53,8 +53,7 @@ internal sealed class RunSceneKit : IDisposable
         SoundBank.Register();
         LoadingTemplate.Register();
         PlayerContent.Register();
-        // The stages register with the course's content; until that exists the scene runs without a stage.
-        typeof(PlayScene).Assembly.GetType("Starfin.Game.StageContent")?.GetMethod("Register", Type.EmptyTypes)?.Invoke(null, null);
+        StageContent.Register();
         PlayScene.Register();
         if (!SceneManager.IsRegistered("LobbyScene"))
             SceneManager.Register("LobbyScene", static _ => new GameObject("LobbyStandIn"));

@@ -183,11 +183,26 @@ public sealed class SceneManager
         foreach (var s in Running())
             foreach (var r in s.RootList)
             {
-                var hit = r.GetComponentInChildren<T>(includeInactive: false);
-                if (hit is Behaviour b && !b.Enabled) continue;
+                var hit = FindIn(r);
                 if (hit is not null) return hit;
             }
         return null;
+
+        // Depth first like GetComponentInChildren, but a switched-off behaviour does not hide the rest of its tree.
+        static T? FindIn(GameObject go)
+        {
+            if (go.IsDestroyed || !go.ActiveSelf) return null;
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsDestroyed && !(comps[i] is Behaviour { Enabled: false })) return t;
+            var children = go.Transform.ChildList;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var hit = FindIn(children[i].GameObject);
+                if (hit is not null) return hit;
+            }
+            return null;
+        }
     }
 }
 

@@ -52,6 +52,7 @@ public sealed partial class World : IDisposable
     {
         if (Current is not null) Current.Dispose();
         Current = this;
+        Application.IsQuitting = false;
         Platform = platform;
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -221,14 +222,33 @@ public sealed partial class World : IDisposable
                 if (c is Behaviour b)
                 {
                     DisableBehaviour(b);
+                    // OnDisable switched the object back on, and that call has made it live again.
+                    if (go.WorldActive) return;
                     Routines.StopAll(b);
                 }
                 c.OnWorldActiveChanged(false);
             }
         }
+        // A handler may move, reorder or destroy children (back to a pool in OnDisable, to the top in OnEnable):
+        // walk a copy, and only the children still here.
         var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            Propagate(children[i].GameObject, go.WorldActive);
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var child = copy[i];
+                if (ReferenceEquals(child.Parent, go.Transform) && !child.IsDestroyed)
+                    Propagate(child.GameObject, go.WorldActive);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     internal void OnComponentAdded(Component c)
@@ -368,6 +388,7 @@ public sealed partial class World : IDisposable
     /// <summary>Runs OnApplicationQuit on every awake behaviour, then the quit hooks (the preference flush among them).</summary>
     public void ApplicationQuit()
     {
+        Application.IsQuitting = true;
         foreach (var b in AllAwakeBehaviours()) Call(b, static x => x.OnApplicationQuit());
         foreach (var h in _quitHooks)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -81,7 +82,8 @@ public sealed class PreferenceStore
                 root[k] = e.Kind switch
                 {
                     Kind.Int => new JsonObject { ["i"] = e.Int },
-                    Kind.Float => new JsonObject { ["f"] = e.Float },
+                    // JSON has no NaN or infinity; those go as their invariant names.
+                    Kind.Float => new JsonObject { ["f"] = float.IsFinite(e.Float) ? e.Float : e.Float.ToString(CultureInfo.InvariantCulture) },
                     _ => new JsonObject { ["s"] = e.String },
                 };
             }
@@ -100,6 +102,11 @@ public sealed class PreferenceStore
         }
     }
 
+    private static float ReadFloat(JsonValue value)
+        => value.GetValueKind() == JsonValueKind.String
+            ? float.Parse(value.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+            : value.GetValue<float>();
+
     private void Load(string path)
     {
         if (!File.Exists(path)) return;
@@ -110,12 +117,13 @@ public sealed class PreferenceStore
             {
                 if (node is not JsonObject o) throw new JsonException($"entry {k} is not an object");
                 if (o["i"] is JsonValue i) _values[k] = new Entry(Kind.Int, i.GetValue<int>(), 0f, null);
-                else if (o["f"] is JsonValue f) _values[k] = new Entry(Kind.Float, 0, f.GetValue<float>(), null);
+                else if (o["f"] is JsonValue f) _values[k] = new Entry(Kind.Float, 0, ReadFloat(f), null);
                 else if (o["s"] is JsonValue s) _values[k] = new Entry(Kind.String, 0, 0f, s.GetValue<string>());
                 else throw new JsonException($"entry {k} has no value");
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        // ArgumentException: a key written twice.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
         {
             _values.Clear();
             var kept = path + ".corrupt";

@@ -143,7 +143,7 @@ public static class GameOverDialogTemplate
         fill.FillAmount = 0f;
         dlg.BoxGauage = fill;
         dlg.PresentProceedTxt = UiKit.Label("PresentProceedTxt", bar.Transform, new Vector2(-70, 0), new Vector2(460, 70), 32, "0/0");
-        dlg.PresentProceedTxt.Color = UiKit.Ink;
+        dlg.PresentProceedTxt.Color = Color.White;
 
         var present = ResultsEffects.Picture("Present", bar.Transform, new Vector2(220, 10), ResultsArt.GiftClosed, 10f);
         present.GameObject.AddComponent<ProgressBox>();

@@ -80,7 +80,7 @@ public static class NewTopDialogTemplate
         else UiKit.Label("Rank", row.Transform, new Vector2(-210, 0), new Vector2(90, 80), 44, ResultsText.Number(rank + 1)).Color = Color.White;
         board.ScoreTxt = UiKit.Label("ScoreTxt", row.Transform, new Vector2(-20, 0), new Vector2(240, 90), 56, "0");
         board.ScoreTxt.Color = Color.White;
-        board.WorldPercentTxt = UiKit.Label("WorldPercentTxt", row.Transform, new Vector2(175, 0), new Vector2(180, 70), 26, "-");
+        board.WorldPercentTxt = UiKit.Label("WorldPercentTxt", row.Transform, new Vector2(170, 0), new Vector2(250, 70), 20, "-");
         board.WorldPercentTxt.Color = ResultsEffects.Aqua;
         return board;
     }

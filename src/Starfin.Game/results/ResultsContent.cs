@@ -22,9 +22,11 @@ public static class ResultsContent
     /// While the game has no lobby scene, "LobbyScene" opens a fresh play scene of the current mode; every other name,
     /// and "LobbyScene" once it exists, loads as asked.
     /// </summary>
-    public static string? ResolveLobbyStandIn(string name)
+    public static string? ResolveLobbyStandIn(string name) => ResolveLobbyStandIn(name, SceneManager.IsRegistered(LobbySceneName));
+
+    internal static string? ResolveLobbyStandIn(string name, bool lobbyExists)
     {
-        if (name != LobbySceneName || SceneManager.IsRegistered(LobbySceneName)) return null;
+        if (name != LobbySceneName || lobbyExists) return null;
         var mode = World.Current is null ? GameMode.Normal : IngameManager.Instance.CurrentGameMode;
         Log.Info($"####> no \"{LobbySceneName}\" yet: a fresh \"{PlaySceneName}\" ({mode}) opens instead");
         return PlaySceneName;

@@ -210,10 +210,10 @@ public sealed class PlaySceneUi
         else panel.Color = UiKit.Cream;
         PlaySceneArt.Picture("SpeechTail", panel.Transform, new Vector2(0.3f, 0f), new Vector2(0, -18), "speech_tail");
         TutorialTopPanel = panel.GetRectTransform();
-        // Hung from the top by its lower edge: the tutorial's last float (to y -7) lifts it out of the way of the HUD.
+        // Hung from the top by the tip of its tail: the tutorial's last float (to y -7) lifts it out of the HUD's way.
         TutorialTopPanel.Anchor = new Vector2(0.5f, 1f);
-        TutorialTopPanel.Pivot = new Vector2(0.5f, 0f);
-        TutorialTopPanel.AnchoredPosition = new Vector2(0, -330);
+        TutorialTopPanel.Pivot = new Vector2(0.5f, -30f / 270f);
+        TutorialTopPanel.AnchoredPosition = new Vector2(0, -360);
         panel.RaycastTarget = false;
 
         NpcImage = GameObjectUi.Create<Image>("npcImage", panel.Transform, new Vector2(-230, 20), new Vector2(160, 160));
