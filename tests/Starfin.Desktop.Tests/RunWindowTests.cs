@@ -20,17 +20,17 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Directory.CreateDirectory(_root);
     }
 
-    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course, int Item);
+    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course, int Item, int Results);
 
     [Fact]
-    public void Clicks_keep_the_shark_up_for_stars_then_it_falls_to_the_ground_and_the_course_stops()
+    public void A_clicked_run_scores_falls_to_the_ground_and_its_results_open_a_box_and_lead_to_the_next_run()
     {
         // A player who has finished the tutorial before.
         var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
         prefs.SetInt("tuto", 1);
         prefs.Flush();
 
-        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "9000", "--seed", "7");
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "12000", "--seed", "7");
         game.WaitForLog("####> run: state=StandBy", StartTimeout);
         var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         var centre = PlayArea(window);
@@ -67,6 +67,30 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(line.Y < -4f, $"the run ended above the ground: {line}");
         Assert.True(line.Score >= 2);
 
+        // The results: the stars count down into the gauge, the first box opens with a tap, a friend pops out,
+        // and a last tap leads on to the next run.
+        const int gaugeEnd = 2, chestOpenEnd = 8, getFriendEnd = 32;
+        int seen = 0;
+        var results = Stopwatch.StartNew();
+        var sinceTap = Stopwatch.StartNew();
+        bool nextRun = false;
+        while (results.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            line = Last(game);
+            if (line.Results >= 0) seen |= line.Results;
+            if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
+            if (sinceTap.ElapsedMilliseconds > 1500)
+            {
+                Click();
+                sinceTap.Restart();
+            }
+            Thread.Sleep(20);
+        }
+        Assert.True((seen & gaugeEnd) != 0, $"the gauge never finished (steps seen: {seen})");
+        Assert.True((seen & chestOpenEnd) != 0, $"the first box never opened (steps seen: {seen})");
+        Assert.True((seen & getFriendEnd) != 0, $"no friend came out of the box (steps seen: {seen})");
+        Assert.True(nextRun, $"the last tap did not lead on to the next run: {line}");
+
         void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
     }
 
@@ -84,9 +108,10 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 if (eq > 0) fields[part[..eq]] = part[(eq + 1)..];
             }
             return new RunLine(fields["state"], F(fields["y"]), F(fields["gap"]), F(fields["ahead"]), int.Parse(fields["score"], CultureInfo.InvariantCulture),
-                int.Parse(fields["course"], CultureInfo.InvariantCulture), int.Parse(fields["item"], CultureInfo.InvariantCulture));
+                int.Parse(fields["course"], CultureInfo.InvariantCulture), int.Parse(fields["item"], CultureInfo.InvariantCulture),
+                int.Parse(fields["results"], CultureInfo.InvariantCulture));
         }
-        return new RunLine("none", 0, 0, 0, 0, 0, 0);
+        return new RunLine("none", 0, 0, 0, 0, 0, 0, -1);
 
         static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
     }
