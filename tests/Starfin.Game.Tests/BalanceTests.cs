@@ -57,3 +57,32 @@ public sealed class BalanceTests(ITestOutputHelper output)
         Assert.Equal(0, StaticValue.OBSTACLE_PAUSE);
     }
 }
+
+/// <summary>The attract mode: the scripted player taps through the results and plays on.</summary>
+public sealed class AutoPlayerTests
+{
+    [Fact]
+    public void After_a_lost_run_the_scripted_player_taps_through_the_results_into_the_next_run()
+    {
+        Rng.Seed(5);
+        using var kit = new RunSceneKit(tuto: true);
+        ResultsContent.Register();
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        kit.Host.RunUntil(() => kit.Manager.gameState == GameManager.GameState.Playing, 120, "the scripted start tap");
+        kit.Host.RunUntil(() => kit.Ingame.CurrentScore.Value >= 3, 60 * 30, "three stars");
+
+        player.Enabled = false;
+        kit.Host.RunUntil(() => kit.Manager.gameState == GameManager.GameState.End, 60 * 10, "the shark sinking");
+        player.Enabled = true;
+        bool sawNewTop = false, sawResults = false;
+        kit.Host.RunUntil(() =>
+            {
+                sawNewTop |= UIDialogManager.Instance.Find<NewTopDialog>() is not null;
+                sawResults |= UIDialogManager.Instance.Find<GameOverDialog>() is not null;
+                return sawResults && UIDialogManager.Instance.Find<GameOverDialog>() is null
+                    && GameManager.Instance.gameState == GameManager.GameState.Playing && IngameManager.Instance.CurrentScore.Value == 0;
+            },
+            60 * 60, "the next run after the results");
+        Assert.True(sawNewTop, "a first score of three is a new top");
+    }
+}
