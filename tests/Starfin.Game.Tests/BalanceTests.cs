@@ -1,3 +1,4 @@
+using Starfin.Engine.Hosting;
 using Starfin.Engine;
 using Xunit.Abstractions;
 
@@ -84,5 +85,23 @@ public sealed class AutoPlayerTests
             },
             60 * 60, "the next run after the results");
         Assert.True(sawNewTop, "a first score of three is a new top");
+    }
+}
+
+public sealed class SharkCeilingTests
+{
+    [Fact]
+    public void Quick_taps_never_carry_the_shark_above_the_water()
+    {
+        using var kit = new RunSceneKit(tuto: true);
+        kit.StartRun();
+        float highest = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            if (i % 6 == 0) kit.Host.TapUi("MoveButton");
+            kit.Host.Step();
+            highest = MathF.Max(highest, kit.Shark.Transform.Position.Y);
+        }
+        Assert.InRange(highest, 5f, 5.6f);
     }
 }

@@ -61,6 +61,7 @@ public static class PlayerFactory
         wind.SetActive(false);
 
         var character = root.AddComponent<Character>();
+        root.AddComponent<SharkCeiling>();
         character.capsuleCollider2D = capsule;
         character.WindEffect = wind;
         return character;
