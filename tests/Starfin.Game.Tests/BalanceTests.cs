@@ -68,6 +68,9 @@ public sealed class AutoPlayerTests
         Rng.Seed(5);
         using var kit = new RunSceneKit(tuto: true);
         ResultsContent.Register();
+        // Every friend already owned: a box pays stars back and the results restart the run (a new friend would go to the lobby).
+        foreach (var type in Enum.GetValues<UserDataType>())
+            if (type.ToString().StartsWith("Friend_", StringComparison.Ordinal)) UserdataManager.Instance.Set(type, 1, false);
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         kit.Host.RunUntil(() => kit.Manager.gameState == GameManager.GameState.Playing, 120, "the scripted start tap");
         kit.Host.RunUntil(() => kit.Ingame.CurrentScore.Value >= 3, 60 * 30, "three stars");
