@@ -18,6 +18,8 @@ public sealed class UiPointerRouter : IPointerRouter
     private readonly List<Component> _handlers = new();
     private GameObject? _pressed;
     private Vector2 _pressPosition;
+    // One event object for every press and release, so a tap allocates nothing; handlers read it during the call.
+    private readonly PointerEventData _data = new(default, default);
 
     internal UiPointerRouter(UiSystem ui) => _ui = ui;
 
@@ -40,10 +42,7 @@ public sealed class UiPointerRouter : IPointerRouter
         _pressed = target;
         _pressPosition = position;
         if (target is null) return;
-        var data = new PointerEventData(position, ToWorld(position))
-        {
-            PressPosition = position, PointerCurrentRaycast = hit, PointerPress = target,
-        };
+        var data = Fill(position, position, hit, target);
         Deliver(target, Kind.Down, data);
     }
 
@@ -53,13 +52,21 @@ public sealed class UiPointerRouter : IPointerRouter
         _pressed = null;
         if (pressed is null || !IsLive(pressed)) return;
         var hit = _ui.Raycast(position)?.GameObject;
-        var data = new PointerEventData(position, ToWorld(position))
-        {
-            PressPosition = _pressPosition, PointerCurrentRaycast = hit, PointerPress = pressed,
-        };
+        var data = Fill(position, _pressPosition, hit, pressed);
         Deliver(pressed, Kind.Up, data);
         if (IsLive(pressed) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), pressed))
             Deliver(pressed, Kind.Click, data);
+    }
+
+    private PointerEventData Fill(Vector2 position, Vector2 pressPosition, GameObject? hit, GameObject press)
+    {
+        var data = _data;
+        data.Position = position;
+        data.WorldPosition = ToWorld(position);
+        data.PressPosition = pressPosition;
+        data.PointerCurrentRaycast = hit;
+        data.PointerPress = press;
+        return data;
     }
 
     private static Vector2 ToWorld(Vector2 screen) => Camera.Main is { } camera ? camera.ScreenToWorld(screen) : screen;

@@ -105,8 +105,16 @@ public sealed class IngameDialog : UIDialog
     {
         if (_score is null || score == _shownScore) return;
         _shownScore = score;
-        _score.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _score.Value = ScoreText(score);
     }
+
+    // Score labels made once each, so a star collected mid-run builds no string.
+    private static readonly string?[] s_scoreTexts = new string?[1000];
+
+    private static string ScoreText(int score)
+        => (uint)score < (uint)s_scoreTexts.Length
+            ? s_scoreTexts[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A friend swims across every 10 points.</summary>
     public void AppearScore()

@@ -429,7 +429,17 @@ public sealed class Character : Behaviour
     {
         int score = Ingame.CurrentScore.Value;
         if (score > 10) return;
-        AnalyticsManager.Instance.PushUniqueEvent(AnalyticsManager.FirstEndScoreEventName(Ingame.CurrentGameMode.ToString(), score));
+        AnalyticsManager.Instance.PushUniqueEvent(FirstEndScoreEventName(Ingame.CurrentGameMode, score));
+    }
+
+    // The first-stars event names, made once each, so collecting a star builds no string.
+    private static readonly string?[] s_firstEndScoreNames = new string?[3 * 11];
+
+    private static string FirstEndScoreEventName(GameMode mode, int score)
+    {
+        int i = (int)mode * 11 + score;
+        if ((uint)mode > 2 || (uint)score > 10) return AnalyticsManager.FirstEndScoreEventName(mode.ToString(), score);
+        return s_firstEndScoreNames[i] ??= AnalyticsManager.FirstEndScoreEventName(mode.ToString(), score);
     }
 
     // Alpha steps of the warning blink (target, seconds), all InExpo: 2.3 s in all.

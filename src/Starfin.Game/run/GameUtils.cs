@@ -37,7 +37,7 @@ public static class GameUtils
         var ingame = IngameManager.Instance;
         var mode = ModeKey(ingame.CurrentGameMode);
         int step = ingame.CurrentDifficulty.Value;
-        foreach (var row in balanceData._balances.EnumerateList())
+        foreach (var row in BalanceRows())
         {
             if (row.difficulty != mode || row.step_enum != step) continue;
             return type switch
@@ -53,6 +53,25 @@ public static class GameUtils
             };
         }
         return 0f;
+    }
+
+    private static List<balance> s_balanceRows = [];
+    private static List<item> s_itemRows = [];
+
+    /// <summary>The balance rows in table order; one copy, made again only when the table has grown.</summary>
+    internal static List<balance> BalanceRows()
+    {
+        var table = balanceData._balances;
+        if (table.Count != s_balanceRows.Count) s_balanceRows = table.EnumerateList();
+        return s_balanceRows;
+    }
+
+    /// <summary>The item windows in table order; one copy, made again only when the table has grown.</summary>
+    internal static List<item> ItemRows()
+    {
+        var table = itemData._items;
+        if (table.Count != s_itemRows.Count) s_itemRows = table.EnumerateList();
+        return s_itemRows;
     }
 
     /// <summary>Vertical gap of a pair from the balance row in force; 5 without one. The argument is not used.</summary>
@@ -76,19 +95,23 @@ public static class GameUtils
     public static float GetPosYSpawnObstacle(ObstacleType type, float spawn, float interval)
         => type == ObstacleType.Top ? spawn + interval * 0.5f : spawn - interval * 0.5f;
 
-    /// <summary>Places a copy of the effect at <paramref name="path"/> at the scene root; it removes itself after <paramref name="duration"/> seconds.</summary>
+    /// <summary>Places a copy of the effect at <paramref name="path"/> at the scene root; it removes itself after <paramref name="duration"/> real seconds. Spent copies are reused (see <see cref="ParticlePool"/>).</summary>
     public static GameObject? CreateParticle(string path, float duration)
     {
         var template = Resources.Load<GameObject>(path);
         if (template is null) return null;
+        var pool = ParticlePool.Current;
+        if (pool is not null) return pool.Take(path, template, duration);
         var go = EngineObject.Instantiate(template);
-        var auto = go.AddComponent<AutoParticleDestory>();
-        auto.SetDuration(duration);
+        go.AddComponent<AutoParticleDestory>().SetDuration(duration);
         return go;
     }
 
     /// <summary>The game's diagnostic hook; writes nothing.</summary>
     public static void CreateLog(string message) => _ = message;
+
+    /// <summary>The diagnostic hook for a label and a value, so callers on the play path build no string.</summary>
+    public static void CreateLog(string label, string value) => _ = (label, value);
 
     public static void CreateLog(int value) => _ = value;
 }

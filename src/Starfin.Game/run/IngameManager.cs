@@ -66,13 +66,13 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
     {
         var mode = GameUtils.ModeKey(CurrentGameMode);
         int counter = -1;
-        foreach (var row in balanceData._balances.EnumerateList())
+        foreach (var row in GameUtils.BalanceRows())
         {
             if (row.difficulty != mode || score < row.step) continue;
             counter++;
             CurrentDifficulty.Value = counter;
             CurrentBalanceID = row.uid;
-            GameUtils.CreateLog("stage balance: " + row.uid);
+            GameUtils.CreateLog("stage balance: ", row.uid);
         }
     }
 

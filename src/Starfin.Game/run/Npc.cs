@@ -44,7 +44,7 @@ public sealed class Npc : Behaviour, IAnimationEventReceiver
         if (m_IsDirty || !other.CompareTag(NpcBoxTag)) return;
         if (!isSpeedOnly)
         {
-            if (!item.CanCreateItem(IngameManager.Instance.CurrentScore.Value)) return;
+            if (!item.CanCreateItem(IngameManager.Instance.CurrentScore.Value, GameUtils.ItemRows())) return;
             if (_bundleVent is not null && _bundleVent.CanMove) return;
         }
         var sound = soundDataData.Get("effect_item_appear");

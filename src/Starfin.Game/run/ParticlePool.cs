@@ -1,0 +1,114 @@
+using Starfin.Engine;
+using Starfin.Engine.Rendering;
+
+namespace Starfin.Game;
+
+/// <summary>
+/// Spent copies of effect templates, switched off under this object until <see cref="GameUtils.CreateParticle"/>
+/// hands them out again, so tapping and collecting make no new objects once each effect has been seen.
+/// The holder lives in the scene that made it: a scene change takes it and its copies along, and the next
+/// scene starts an empty pool of its own.
+/// </summary>
+public sealed class ParticlePool : Behaviour
+{
+    private static ParticlePool? s_current;
+
+    private readonly Dictionary<string, Stack<PooledParticle>> _free = new();
+
+    /// <summary>Spent copies of <paramref name="path"/> waiting to be reused.</summary>
+    public int FreeCount(string path) => _free.TryGetValue(path, out var stack) ? stack.Count : 0;
+
+    /// <summary>The pool of the active scene, made on first use; none without a running world.</summary>
+    public static ParticlePool? Current
+    {
+        get
+        {
+            if (World.Current is not { } world) return null;
+            var pool = s_current;
+            if (pool is null || pool.IsDestroyed || pool.GameObject.Scene != world.Scenes.ActiveScene)
+            {
+                pool = new GameObject("ParticlePool").AddComponent<ParticlePool>();
+                s_current = pool;
+            }
+            return pool;
+        }
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at the scene root, as fresh, that switches itself off after <paramref name="duration"/> real seconds.</summary>
+    internal GameObject Take(string path, GameObject template, float duration)
+    {
+        if (_free.TryGetValue(path, out var stack))
+        {
+            while (stack.Count > 0)
+            {
+                var entry = stack.Pop();
+                if (!entry.IsAlive) continue;
+                if (!ReferenceEquals(entry.Template, template))
+                {
+                    Destroy(entry.GameObject); // the template was rebuilt: old copies no longer match
+                    continue;
+                }
+                Reuse(entry, duration);
+                return entry.GameObject;
+            }
+        }
+        var go = Instantiate(template);
+        var auto = go.AddComponent<AutoParticleDestory>();
+        auto.SetDuration(duration);
+        auto.m_pooled = new PooledParticle(this, path, template, auto);
+        return go;
+    }
+
+    /// <summary>Takes back a copy whose time is up: switched off, kept under the holder.</summary>
+    internal void Return(PooledParticle entry)
+    {
+        var go = entry.GameObject;
+        go.SetActive(false);
+        go.Transform.SetParent(Transform);
+        if (!_free.TryGetValue(entry.Path, out var stack))
+        {
+            stack = new Stack<PooledParticle>();
+            _free[entry.Path] = stack;
+        }
+        stack.Push(entry);
+    }
+
+    private static void Reuse(PooledParticle entry, float duration)
+    {
+        var go = entry.GameObject;
+        go.Transform.SetParent(null);
+        ResetTree(go.Transform, entry.Template.Transform);
+        var systems = entry.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            // Systems that play on activation start over by themselves; the others wait, empty, as in a fresh copy.
+            if (systems[i].PlayOnAwake) continue;
+            systems[i].Stop();
+            systems[i].Clear();
+        }
+        entry.Auto.SetDuration(duration);
+        go.SetActive(true);
+        var animators = entry.Animators;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            if (animator.DefaultState is { } state && animator.HasState(state)) animator.Restart(state);
+        }
+    }
+
+    // Local placement and the active switches as the template has them, down the tree (a copy keeps its template's shape).
+    private static void ResetTree(Transform copy, Transform template)
+    {
+        copy.LocalPosition = template.LocalPosition;
+        copy.LocalRotation = template.LocalRotation;
+        copy.LocalScale = template.LocalScale;
+        int n = Math.Min(copy.ChildCount, template.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var child = copy.GetChild(i);
+            var source = template.GetChild(i);
+            if (child.GameObject.ActiveSelf != source.GameObject.ActiveSelf) child.GameObject.SetActive(source.GameObject.ActiveSelf);
+            ResetTree(child, source);
+        }
+    }
+}
