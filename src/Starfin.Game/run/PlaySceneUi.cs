@@ -210,10 +210,10 @@ public sealed class PlaySceneUi
         else panel.Color = UiKit.Cream;
         PlaySceneArt.Picture("SpeechTail", panel.Transform, new Vector2(0.3f, 0f), new Vector2(0, -18), "speech_tail");
         TutorialTopPanel = panel.GetRectTransform();
-        // Hung from the top by the tip of its tail: the tutorial's last float (to y -7) lifts it out of the HUD's way.
+        // Hung from the top 7 px below the tip of its tail: the tutorial's last float (to y -7) lifts it just out of sight.
         TutorialTopPanel.Anchor = new Vector2(0.5f, 1f);
-        TutorialTopPanel.Pivot = new Vector2(0.5f, -30f / 270f);
-        TutorialTopPanel.AnchoredPosition = new Vector2(0, -360);
+        TutorialTopPanel.Pivot = new Vector2(0.5f, -37f / 270f);
+        TutorialTopPanel.AnchoredPosition = new Vector2(0, -367);
         panel.RaycastTarget = false;
 
         NpcImage = GameObjectUi.Create<Image>("npcImage", panel.Transform, new Vector2(-230, 20), new Vector2(160, 160));
