@@ -94,6 +94,22 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
     }
 
+    [Fact]
+    public void The_content_gallery_draws_every_korean_text_and_saves_its_page()
+    {
+        var shot = Path.Combine(_root, "gallery.png");
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "gallery", "--frames", "90", "--screenshot", shot, "--fixed-step");
+        Assert.Equal(0, game.WaitForExit(StartTimeout));
+        var png = PngImage.Load(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3)
+                colours.Add(png[x, y]);
+        Assert.True(colours.Count >= 8, $"the page shows only {colours.Count} colours");
+        Assert.DoesNotContain(game.LogLines(), l => l.Contains("\"Font/neodgm\" has no glyph", StringComparison.Ordinal));
+    }
+
     private static RunLine Last(GameProcess game)
     {
         var lines = game.LogLines();
