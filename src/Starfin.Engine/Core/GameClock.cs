@@ -18,7 +18,8 @@ public sealed class GameClock
         set => _timeScale = value < 0f ? 0f : value;
     }
 
-    internal double TimeAsDouble { get; private set; }
+    /// <summary>Scaled seconds since the world started, at the precision timed routines count them in.</summary>
+    public double TimeAsDouble { get; private set; }
 
     internal double UnscaledTimeAsDouble { get; private set; }
 

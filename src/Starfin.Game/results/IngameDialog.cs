@@ -98,6 +98,7 @@ public sealed class IngameDialog : UIDialog
     public void SetScore()
     {
         if (_score is null) return;
+        BuildScoreTexts();
         IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.ShowScore(score)).AddTo(this);
     }
 
@@ -110,6 +111,12 @@ public sealed class IngameDialog : UIDialog
 
     // Score labels made once each, so a star collected mid-run builds no string.
     private static readonly string?[] s_scoreTexts = new string?[1000];
+
+    // All made before play, so a first-time score mid-run builds no string either.
+    private static void BuildScoreTexts()
+    {
+        for (int i = 0; i < s_scoreTexts.Length; i++) ScoreText(i);
+    }
 
     private static string ScoreText(int score)
         => (uint)score < (uint)s_scoreTexts.Length
@@ -126,10 +133,22 @@ public sealed class IngameDialog : UIDialog
         var group = IngameManager.Instance.CurrentGameMode == GameMode.Normal ? _normalFriendGroup : _hardFriendGroup;
         if (group is null || group.ChildCount == 0) return;
         var figure = group.GetChild(Rng.Range(0, group.ChildCount));
-        var state = figure.GameObject.Name + s_states[Rng.Range(0, s_states.Length)];
+        var state = StateNames(figure)[Rng.Range(0, s_states.Length)];
         figure.GameObject.GetComponentInChildren<Animator>(includeInactive: true)?.Play(state);
         figure.GameObject.GetComponent<Image>()?.SetNativeSize();
         figure.TweenLocalMoveX(-400f, 1.5f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo);
+    }
+
+    // A figure's state names, made on its first fly-by, so later ones build no string.
+    private readonly Dictionary<Transform, string[]> _figureStates = new();
+
+    private string[] StateNames(Transform figure)
+    {
+        if (_figureStates.TryGetValue(figure, out var names)) return names;
+        names = new string[s_states.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = figure.GameObject.Name + s_states[i];
+        _figureStates[figure] = names;
+        return names;
     }
 
     /// <summary>The pause button: not while the new-top or results dialog is open.</summary>

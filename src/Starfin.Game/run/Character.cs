@@ -307,7 +307,7 @@ public sealed class Character : Behaviour
         star.SetActive(false);
         var ingame = Ingame;
         ingame.CurrentScore.Value = ingame.CurrentScore.Value + 1;
-        SpawnEffect(IsHard ? "Effect_Star_01_H" : "Effect_Star_01", star.Transform.Position);
+        SpawnEffect(IsHard ? EffectFolder + "Effect_Star_01_H" : EffectFolder + "Effect_Star_01", star.Transform.Position);
         SetEvent();
     }
 
@@ -321,7 +321,7 @@ public sealed class Character : Behaviour
             StartCoroutine(StartEndLogic());
             return;
         }
-        SpawnEffect(IsHard ? "Effect_Hit_01_H" : "Effect_Hit_01", obstacle.Transform.Position);
+        SpawnEffect(IsHard ? EffectFolder + "Effect_Hit_01_H" : EffectFolder + "Effect_Hit_01", obstacle.Transform.Position);
         obstacle.SetActive(false);
         _isColision = false;
     }
@@ -350,7 +350,7 @@ public sealed class Character : Behaviour
                 _isBooster = true;
                 m_ItemDurationSettingKey = "item_duration_boost";
                 m_CharacterAnimator?.Restart("ZUM_booster");
-                SpawnEffect(IsHard ? "Effect_Booster_Start_01_H" : "Effect_Booster_Start_01", position);
+                SpawnEffect(IsHard ? EffectFolder + "Effect_Booster_Start_01_H" : EffectFolder + "Effect_Booster_Start_01", position);
                 Ingame.ActivateSpeedItem.Value = true;
                 m_currentPos = Transform.Position;
                 WindEffect?.SetActive(true);
@@ -367,9 +367,9 @@ public sealed class Character : Behaviour
         _specialTimer = 0f;
         m_invincibility = false;
         PlayRowSound(soundKey);
-        SpawnEffect("Effect_Specialitem_01", position);
+        SpawnEffect(EffectFolder + "Effect_Specialitem_01", position);
         m_isGetSpecialItem.Value = true;
-        Destroy(item.GameObject);
+        item.Vanish();
     }
 
     private void ItemAbilliityTimer()
@@ -404,7 +404,7 @@ public sealed class Character : Behaviour
         switch (state)
         {
             case "ZUM_booster":
-                var template = Resources.Load<GameObject>(EffectFolder + (IsHard ? "Effect_Booster_End_01_H" : "Effect_Booster_End_01"));
+                var template = Resources.Load<GameObject>(IsHard ? EffectFolder + "Effect_Booster_End_01_H" : EffectFolder + "Effect_Booster_End_01");
                 if (template is not null) Instantiate(template, Transform.Position);
                 PlayRowSound("effect_item_booste_end");
                 SoundManager.Instance?.StopLoopEffectSound();
@@ -449,6 +449,14 @@ public sealed class Character : Behaviour
         (1f, 0.1f), (0.1f, 0.2f), (1f, 0.1f), (0.1f, 0.1f), (1f, 0.1f), (0.1f, 0.1f),
     ];
 
+    // Made once, so a blink builds no closure.
+    private Action? _whitenSprite;
+
+    private void WhitenSprite()
+    {
+        if (m_CharacterSpriteRenderer is { } sprite) sprite.Color = Color.White;
+    }
+
     private void CharacterBlink()
     {
         var sprite = m_CharacterSpriteRenderer;
@@ -456,8 +464,9 @@ public sealed class Character : Behaviour
         var sequence = new Sequence();
         for (int i = 0; i < s_warningBlink.Length; i++)
             sequence.Append(sprite.TweenFade(s_warningBlink[i].Alpha, s_warningBlink[i].Seconds).SetEase(Ease.InExpo));
-        sequence.OnStart(() => sprite.Color = Color.White)
-            .OnComplete(() => sprite.Color = Color.White)
+        var whiten = _whitenSprite ??= WhitenSprite;
+        sequence.OnStart(whiten)
+            .OnComplete(whiten)
             .SetLink(sprite.GameObject);
     }
 
@@ -472,8 +481,9 @@ public sealed class Character : Behaviour
             sequence.Append(sprite.TweenFade(0.1f, 0.25f).SetEase(Ease.Linear));
             sequence.Append(sprite.TweenFade(1f, 0.25f).SetEase(Ease.Linear));
         }
-        sequence.OnStart(() => sprite.Color = Color.White)
-            .OnComplete(() => sprite.Color = Color.White)
+        var whiten = _whitenSprite ??= WhitenSprite;
+        sequence.OnStart(whiten)
+            .OnComplete(whiten)
             .SetLink(sprite.GameObject);
     }
 
@@ -525,9 +535,10 @@ public sealed class Character : Behaviour
 
     private bool IsHard => Ingame.CurrentGameMode == GameMode.Hard;
 
-    private void SpawnEffect(string name, Vector2 position)
+    // The path comes whole (folder + name as one constant), so spawning builds no string.
+    private void SpawnEffect(string path, Vector2 position)
     {
-        var fx = GameUtils.CreateParticle(EffectFolder + name, EffectLifetime);
+        var fx = GameUtils.CreateParticle(path, EffectLifetime);
         if (fx is not null) fx.Transform.Position = position;
     }
 

@@ -35,6 +35,8 @@ public sealed class Npc : Behaviour, IAnimationEventReceiver
     protected override void Awake()
     {
         _npcAnimator = GetComponent<Animator>();
+        // The item templates are built here, with the scene, rather than on the first release in play.
+        for (int i = 0; i < ItemPaths.Length; i++) _ = Resources.Load<GameObject>(ItemPaths[i]);
         if (IngameManager.Instance.CurrentGameMode == GameMode.Hard && World.Current?.Scenes.ActiveScene.Name == "PlayScene")
             _bundleVent = GameObject.Find("BundleVent")?.GetComponent<BundleVent>();
     }
@@ -54,14 +56,16 @@ public sealed class Npc : Behaviour, IAnimationEventReceiver
 
         _npcAnimator.Play(mode != GameMode.Normal ? ClamAttack : SeaAnemoneAttack);
         var type = isSpeedOnly ? Item.ItemType.Speed : (Item.ItemType)Rng.Range(0, 3);
-        var template = Resources.Load<GameObject>(ItemPaths[(int)type]);
+        var path = ItemPaths[(int)type];
+        var template = Resources.Load<GameObject>(path);
         if (template is null)
         {
-            Log.Warn("####> item template missing: " + ItemPaths[(int)type]);
+            Log.Warn("####> item template missing: " + path);
             return;
         }
-        var go = Instantiate(template, Transform.Position);
-        var released = go.GetComponent<Item>();
+        var released = ItemPool.Current is { } pool
+            ? pool.Take(path, template, Transform.Position)
+            : Instantiate(template, Transform.Position).GetComponent<Item>();
         if (released is null) return;
         released.Item_Type = type;
         if (type == Item.ItemType.Speed) released.SetRotate();
