@@ -8,7 +8,7 @@ namespace Starfin.Bench;
 
 /// <summary>
 /// Headless frames of a Normal run played by the scripted player: the cost of a frame and the bytes allocated per
-/// frame while the run is on (deaths and restarts between runs are stepped but not counted).
+/// frame while the run is on (the frames that end a run, the results and the restarts are stepped but not counted).
 /// </summary>
 public static class RunBench
 {
@@ -37,7 +37,8 @@ public static class RunBench
             clock.Start();
             host.Step();
             clock.Stop();
-            if (playing)
+            // A frame counts as in play when the run is on before and after it (the frame a run ends opens the results).
+            if (playing && gm.gameState == GameManager.GameState.Playing)
             {
                 restarted = false;
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -45,7 +46,7 @@ public static class RunBench
                 if (used > 0) allocating++;
                 counted++;
             }
-            else if (!restarted && gm.gameState == GameManager.GameState.End && UIDialogManager.Instance.Find<GameOverDialog>() is null)
+            else if (!playing && !restarted && gm.gameState == GameManager.GameState.End && UIDialogManager.Instance.Find<GameOverDialog>() is null)
             {
                 restarted = true;
                 if (Environment.GetEnvironmentVariable("STARFIN_BENCH_TRACE") is not null)
@@ -61,7 +62,7 @@ public static class RunBench
             foreach (var (t, n) in trace.Types) Console.WriteLine($"alloc tick {n,4} {t}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{frames} frames of a Normal run ({runs} runs, {counted} frames in play): {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, " +
-            $"{(counted == 0 ? 0 : (double)bytes / counted):F1} bytes/frame in play ({allocating} frames allocated: taps and releases spawning effects and items), gen0 GCs {GC.CollectionCount(0) - gen0}, best score {IngameManager.Instance.CurrentScore.Value}"));
+            $"{(counted == 0 ? 0 : (double)bytes / counted):F1} bytes/frame in play ({allocating} of those frames allocated), gen0 GCs {GC.CollectionCount(0) - gen0}, best score {IngameManager.Instance.CurrentScore.Value}"));
         return 0;
     }
 }
