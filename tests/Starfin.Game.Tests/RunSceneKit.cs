@@ -15,6 +15,9 @@ internal sealed class RunSceneKit : IDisposable
     {
         SpreadSheetLoader.EnsureLoaded();
         RegisterOnce();
+        // Run tests stop where the results would open; a test of the results registers them after making the kit.
+        Resources.Register(UIDialogManager.TemplateFolder + nameof(GameOverDialog), static () => null);
+        Resources.Register(UIDialogManager.TemplateFolder + nameof(NewTopDialog), static () => null);
         Loading.ResetForTests();
         StaticValue.OBSTACLE_PAUSE = 0;
         StaticValue.BACKGROUND_PAUSE = 1;
