@@ -100,13 +100,13 @@ public static class EffectsFactory
         var bubble = Child(root, "Bubble");
         var renderer = bubble.AddComponent<SpriteRenderer>();
         var art = HardArt("fx_shield");
-        var frames = PlayerArt.Frames(art);
+        var frames = GameArt.FindFrames(art);
         if (frames.Length == 0) frames = [ShieldRing()];
         renderer.Sprite = frames[0];
         renderer.Color = new Color(1f, 1f, 1f, 0.9f);
         renderer.SortingOrder = PlayerFactory.SortingOrder - 1; // behind the shark, so it never hides it
         var wobble = new AnimationClip("shield", loop: true)
-            .WithFrames(PlayerArt.FrameRate(art), frames)
+            .WithFrames(GameArt.GetFrameRate(art), frames)
             .WithCurve(AnimatedProperty.LocalScaleX, new Keyframe(0f, 1f), new Keyframe(0.25f, 1.06f), new Keyframe(0.5f, 1f))
             .WithCurve(AnimatedProperty.LocalScaleY, new Keyframe(0f, 1f), new Keyframe(0.25f, 0.95f), new Keyframe(0.5f, 1f))
             .WithCurve(AnimatedProperty.Alpha, new Keyframe(0f, 0.9f), new Keyframe(0.25f, 0.65f), new Keyframe(0.5f, 0.9f));
@@ -172,27 +172,25 @@ public static class EffectsFactory
         ps.StartColor = start;
         ps.EndColor = end;
         ps.SortingOrder = SortingOrder;
-        ps.Sprite = Art(art) ?? shape;
+        ps.Sprite = GameArt.Find(art) ?? shape;
         return ps;
     }
 
     /// <summary>The art's frame sequence <paramref name="name"/> over the burst (played once, or looping), when it is drawn.</summary>
     private static Animator? AddFlipbook(GameObject root, string name, bool loop = false, int sortingOrder = SortingOrder + 1)
     {
-        var frames = PlayerArt.Frames(name);
+        var frames = GameArt.FindFrames(name);
         if (frames.Length == 0) return null;
         var go = Child(root, "Flipbook");
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = sortingOrder;
         renderer.Sprite = frames[0];
         var animator = go.AddComponent<Animator>();
-        animator.AddState("Play", new AnimationClip(name, loop).WithFrames(PlayerArt.FrameRate(name), frames));
+        animator.AddState("Play", new AnimationClip(name, loop).WithFrames(GameArt.GetFrameRate(name), frames));
         return animator;
     }
 
     // --- the art catalogue ---
-
-    private static Sprite? Art(string name) => PlayerArt.Sprite(name);
 
     // Lava and the shield only ever show in Hard mode: its warm frames when drawn.
     private static string HardArt(string name) => GameArt.Has(name + "_H") ? name + "_H" : name;

@@ -9,10 +9,10 @@ namespace Starfin.Game;
 public static class PlaySceneArt
 {
     /// <summary>UI images draw art at this many reference pixels a pixel.</summary>
-    public const float UiPixelScale = 5f;
+    public const float UiPixelScale = UiKit.PixelScale;
 
     /// <summary>The picture drawn under <paramref name="name"/>, or none.</summary>
-    public static Sprite? Get(string name) => GameArt.Has(name) ? GameArt.Get(name) : null;
+    public static Sprite? Get(string name) => GameArt.Find(name);
 
     /// <summary>The first of <paramref name="names"/> that is drawn, or none.</summary>
     public static Sprite? First(params string[] names)
@@ -49,30 +49,8 @@ public static class PlaySceneArt
     public static Button PictureButton(string objectName, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         string name, Color fallback, string? icon = null)
     {
-        var image = GameObjectUi.Create<Image>(objectName, parent, position, size);
-        image.GetRectTransform().Anchor = anchor;
-        image.PixelScale = UiPixelScale;
-        var sprite = Get(name);
-        if (sprite is null) image.Color = fallback;
-        else
-        {
-            image.Sprite = sprite;
-            int border = GameArt.GetSliceBorder(name);
-            if (border > 0)
-            {
-                image.Type = ImageType.Sliced;
-                image.SliceBorder = border;
-            }
-            else image.PreserveAspect = true;
-        }
-        var button = image.GameObject.AddComponent<Button>();
-        button.Transition = ButtonTransition.ColorTint;
-        if (icon is not null && Get(icon) is { } iconSprite)
-        {
-            var iconImage = GameObjectUi.Create<Image>("Icon", image.Transform, default, iconSprite.NativeSize * UiPixelScale);
-            iconImage.Sprite = iconSprite;
-            iconImage.RaycastTarget = false;
-        }
+        var button = UiKit.IconButton(objectName, parent, position, size, name, fallback, icon, Vector2.Zero);
+        button.GetRectTransform().Anchor = anchor;
         return button;
     }
 }

@@ -56,7 +56,7 @@ public static class PlayerContent
         };
         var go = new GameObject(name) { Tag = "ConsumableItem" };
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlayerArt.Sprite(name);
+        renderer.Sprite = GameArt.Find(name);
         if (renderer.Sprite is null) Log.Warn($"####> art missing: {name}");
         renderer.SortingOrder = ItemSortingOrder;
         var circle = go.AddComponent<CircleCollider2D>();

@@ -44,7 +44,7 @@ public static class PlayerFactory
         visual.Transform.SetParent(root.Transform);
         var renderer = visual.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = SortingOrder;
-        renderer.Sprite = PlayerArt.Sprite("shark_idle");
+        renderer.Sprite = GameArt.Find("shark_idle");
         var animator = visual.AddComponent<Animator>();
         SharkAnimations.AddStates(animator);
         visual.AddComponent<CharacaterAnimation>().m_Animator = animator;

@@ -28,9 +28,9 @@ public static class StageArt
     /// <summary>The suggested frames per second of <paramref name="name"/>.</summary>
     public static float FrameRate(string name) => GameArt.GetFrameRate(name);
 
-    private static Sprite? Lookup(string name) => GameArt.Has(name) ? GameArt.Get(name) : null;
+    private static Sprite? Lookup(string name) => GameArt.Find(name);
 
-    private static Sprite[]? LookupFrames(string name) => GameArt.Has(name) ? GameArt.GetFrames(name) : null;
+    private static Sprite[] LookupFrames(string name) => GameArt.FindFrames(name);
 
     private static Sprite StandIn(string name, int width, int height, uint rgb, float pivotY)
     {

@@ -15,7 +15,7 @@ public static class LoadingTemplate
         var root = GameObjectUi.Create("Loading", null);
         root.GetRectTransform().Stretch();
         UiKit.Dim(root.Transform, 0.45f);
-        var frames = GameArt.Has("spinner") ? GameArt.GetFrames("spinner") : [];
+        var frames = GameArt.FindFrames("spinner");
         var size = frames.Length > 0 ? frames[0].NativeSize * UiKit.PixelScale : new Vector2(160, 160);
         var spinner = GameObjectUi.Create<Image>("Spinner", root.Transform, default, size);
         spinner.RaycastTarget = false;

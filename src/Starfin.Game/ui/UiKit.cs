@@ -17,7 +17,7 @@ public static class UiKit
     public const float PixelScale = 5f;
 
     /// <summary>The drawn sprite <paramref name="name"/> of the art catalogue, or none.</summary>
-    public static Sprite? Sprite(string name) => GameArt.Has(name) ? GameArt.Get(name) : null;
+    public static Sprite? Sprite(string name) => GameArt.Find(name);
 
     /// <summary>Shows <paramref name="name"/> on <paramref name="image"/>, nine-sliced by the border the artist gave it; false when it is not drawn.</summary>
     public static bool Skin(Image image, string name)
@@ -28,6 +28,8 @@ public static class UiKit
         int border = GameArt.GetSliceBorder(name);
         image.Type = border > 0 ? ImageType.Sliced : ImageType.Simple;
         image.SliceBorder = border;
+        // A picture without a border (a round button) is drawn whole, never stretched.
+        image.PreserveAspect = border == 0;
         image.PixelScale = PixelScale;
         return true;
     }
@@ -60,17 +62,19 @@ public static class UiKit
         return text;
     }
 
-    /// <summary>A big rounded button with an icon (from the art, when drawn) and an optional label.</summary>
-    public static Button IconButton(string name, Transform parent, Vector2 position, Vector2 size, string spriteName, Color fallback, string iconName)
+    /// <summary>A big rounded button of the art <paramref name="spriteName"/> (sliced by its border, or whole) with an optional icon on it.</summary>
+    public static Button IconButton(string name, Transform parent, Vector2 position, Vector2 size, string spriteName, Color fallback,
+        string? iconName, Vector2? iconOffset = null)
     {
         var image = GameObjectUi.Create<Image>(name, parent, position, size);
+        image.PixelScale = PixelScale;
         if (!Skin(image, spriteName)) image.Color = fallback;
         var button = image.GameObject.AddComponent<Button>();
         button.Transition = ButtonTransition.ColorTint;
-        var icon = Sprite(iconName);
+        var icon = iconName is null ? null : Sprite(iconName);
         if (icon is not null)
         {
-            var iconImage = GameObjectUi.Create<Image>("Icon", image.Transform, new Vector2(0, 4), icon.NativeSize * PixelScale);
+            var iconImage = GameObjectUi.Create<Image>("Icon", image.Transform, iconOffset ?? new Vector2(0, 4), icon.NativeSize * PixelScale);
             iconImage.Sprite = icon;
             iconImage.RaycastTarget = false;
         }

@@ -76,6 +76,12 @@ public static class GameArt
         return Fallback;
     }
 
+    /// <summary>Frame 0 of <paramref name="name"/>, or none when it is not drawn (nothing is logged: the caller goes without it).</summary>
+    public static Sprite? Find(string name) => Entries.TryGetValue(name, out var entry) ? entry.Frames[0] : null;
+
+    /// <summary>Every frame of <paramref name="name"/>, or none when it is not drawn (nothing is logged).</summary>
+    public static Sprite[] FindFrames(string name) => Entries.TryGetValue(name, out var entry) ? entry.Frames : [];
+
     /// <summary>Every frame of <paramref name="name"/> in order; a missing name logs once and gives the fallback alone.</summary>
     public static Sprite[] GetFrames(string name)
     {
