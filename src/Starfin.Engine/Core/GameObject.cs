@@ -202,12 +202,6 @@ public sealed partial class GameObject : EngineObject
         foreach (var c in Transform.ChildList) c.GameObject.SetSceneRecursive(scene);
     }
 
-    internal void AfterHierarchyChange(Scene? oldScene, bool wasActive)
-    {
-        _ = oldScene;
-        _ = wasActive;
-        World.Current?.RefreshActive(this);
-    }
 
     /// <summary>Finds an active object by name in the running scenes.</summary>
     public static GameObject? Find(string name) => World.Current?.Scenes.FindActive(name);

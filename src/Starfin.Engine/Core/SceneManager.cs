@@ -159,9 +159,25 @@ public sealed class SceneManager
 
     internal GameObject? FindActiveWithTag(string tag)
     {
-        var list = new List<GameObject>();
-        CollectActiveWithTag(tag, list);
-        return list.Count > 0 ? list[0] : null;
+        foreach (var s in Running())
+            foreach (var r in s.RootList)
+            {
+                var hit = FindTagIn(r, tag);
+                if (hit is not null) return hit;
+            }
+        return null;
+
+        static GameObject? FindTagIn(GameObject go, string tag)
+        {
+            if (go.IsDestroyed || !go.ActiveSelf) return null;
+            if (go.Tag == tag) return go;
+            foreach (var c in go.Transform.ChildList)
+            {
+                var hit = FindTagIn(c.GameObject, tag);
+                if (hit is not null) return hit;
+            }
+            return null;
+        }
     }
 
     internal void CollectActiveWithTag(string tag, List<GameObject> results)

@@ -78,7 +78,6 @@ public class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot be its own ancestor.");
         var worldPos = Position;
         var worldRot = Rotation;
-        bool wasActive = GameObject.ActiveInHierarchy;
         var oldScene = GameObject.Scene;
 
         if (_parent is not null) _parent._children.Remove(this);
@@ -102,7 +101,7 @@ public class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
         }
-        GameObject.AfterHierarchyChange(oldScene, wasActive);
+        World.Current?.RefreshActive(GameObject);
     }
 
     public void SetAsLastSibling()

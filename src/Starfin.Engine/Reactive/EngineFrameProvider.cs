@@ -35,7 +35,6 @@ internal sealed class EngineFrameProvider : FrameProvider
         if (_iter.Length < n) _iter = new IFrameRunnerWorkItem[Math.Max(n, _iter.Length * 2)];
         _items.CopyTo(_iter);
         long frame = _world.Clock.FrameCount;
-        int removed = 0;
         for (int i = 0; i < n; i++)
         {
             var item = _iter[i];
@@ -47,8 +46,7 @@ internal sealed class EngineFrameProvider : FrameProvider
                 Log.Error($"per-frame stream failed: {e}");
                 keep = false;
             }
-            if (!keep) { _items.Remove(item); removed++; }
+            if (!keep) _items.Remove(item);
         }
-        _ = removed;
     }
 }
