@@ -1,0 +1,6 @@
+namespace Starfin.Game;
+
+/// <summary>The credits, opened over the options.</summary>
+public class CreditDialog : UIDialog
+{
+}
