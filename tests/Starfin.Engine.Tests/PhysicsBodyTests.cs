@@ -192,31 +192,32 @@ public sealed class PhysicsBodyTests : IDisposable
     public void A_physics_step_with_moving_bodies_and_changing_contacts_allocates_nothing()
     {
         var physics = _host.World.Physics;
+        int[] entered = [0];
         for (int i = 0; i < 20; i++)
         {
             var body = Body("mover" + i, gravityScale: 0f);
             body.Position = new Vector2(-3f + i * 0.3f, 0f);
             body.Velocity = new Vector2(i % 2 == 0 ? 1f : -1f, 0f);
             body.GameObject.AddComponent<CircleCollider2D>().Radius = 0.2f;
-            body.GameObject.AddComponent<Counter>();
+            body.GameObject.AddComponent<Counter>().Total = entered;
             var post = new GameObject("post" + i);
             post.Transform.Position = new Vector2(-3f + i * 0.3f, 0f);
             post.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.1f);
         }
         for (int i = 0; i < 120; i++) physics.RunStep(PhysicsWorld.FixedStep);
-        int enteredBefore = Counter.Total;
+        int enteredBefore = entered[0];
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 240; i++) physics.RunStep(PhysicsWorld.FixedStep);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(Counter.Total > enteredBefore, "the movers should keep meeting shapes");
+        Assert.True(entered[0] > enteredBefore, "the movers should keep meeting shapes");
         Assert.Equal(0, allocated);
     }
 
     private sealed class Counter : Behaviour
     {
-        public static int Total;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Total++;
+        public int[] Total = [0];
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Total[0]++;
     }
 }

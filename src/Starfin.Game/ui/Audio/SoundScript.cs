@@ -17,17 +17,17 @@ public sealed class SoundScript(string name)
     /// <summary>Rendered as a loop: what rings past the end sounds at the start. Music always loops.</summary>
     public bool Loop;
 
-    public List<VoiceSpec> Voices { get; } = new();
+    public List<VoicePatch> Voices { get; } = new();
 
     public float Tempo = 120f;
 
     public int RowsPerBeat = 4;
 
-    public Dictionary<string, VoiceSpec> Instruments { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, VoicePatch> Instruments { get; } = new(StringComparer.Ordinal);
 
-    public Dictionary<string, DrumSpec> Drums { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, DrumHit> Drums { get; } = new(StringComparer.Ordinal);
 
-    public Dictionary<string, PatternSpec> Patterns { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, PatternSheet> Patterns { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Pattern names in playing order.</summary>
     public List<string> Song { get; } = new();

@@ -38,8 +38,8 @@ public static class SoundScriptParser
     {
         var script = new SoundScript(name);
         var block = Block.None;
-        VoiceSpec? voice = null;
-        PatternSpec? pattern = null;
+        VoicePatch? voice = null;
+        PatternSheet? pattern = null;
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -66,11 +66,11 @@ public static class SoundScriptParser
                         continue;
                     case "drum":
                         Expect(words, 4);
-                        script.Drums[words[1]] = new DrumSpec(words[2], Note(words[3]));
+                        script.Drums[words[1]] = new DrumHit(words[2], Note(words[3]));
                         block = Block.None;
                         continue;
                     case "voice":
-                        voice = new VoiceSpec();
+                        voice = new VoicePatch();
                         script.Voices.Add(voice);
                         block = Block.Voice;
                         continue;
@@ -81,13 +81,13 @@ public static class SoundScriptParser
                             if (!script.Instruments.TryGetValue(words[3], out var basis)) throw new FormatException($"unknown instrument \"{words[3]}\"");
                             voice = basis.Clone();
                         }
-                        else voice = new VoiceSpec();
+                        else voice = new VoicePatch();
                         script.Instruments[words[1]] = voice;
                         block = Block.Voice;
                         continue;
                     case "pattern":
                         Expect(words, 2);
-                        pattern = new PatternSpec(words[1]);
+                        pattern = new PatternSheet(words[1]);
                         script.Patterns[pattern.Name] = pattern;
                         block = Block.Pattern;
                         continue;
@@ -106,7 +106,7 @@ public static class SoundScriptParser
         return script;
     }
 
-    private static void VoiceLine(VoiceSpec v, List<string> w)
+    private static void VoiceLine(VoicePatch v, List<string> w)
     {
         switch (w[0])
         {
@@ -168,7 +168,7 @@ public static class SoundScriptParser
         }
     }
 
-    private static void PatternLine(PatternSpec p, List<string> w)
+    private static void PatternLine(PatternSheet p, List<string> w)
     {
         var channel = w[0];
         if (!p.Channels.TryGetValue(channel, out var rows))

@@ -73,7 +73,7 @@ public static class SoundSynth
         {
             var channel = channels[ci];
             s.Instruments.TryGetValue(channel, out var own);
-            VoiceSpec? playing = null;
+            VoicePatch? playing = null;
             int playingMidi = 0, startRow = 0, row = 0, count = 0;
 
             void Release(int endRow)

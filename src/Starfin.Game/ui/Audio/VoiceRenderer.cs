@@ -9,14 +9,14 @@ public static class VoiceRenderer
     private const float VibratoFadeIn = 0.15f;
 
     /// <summary>Seconds a note rings in all: its gate plus the release.</summary>
-    public static double RingSeconds(VoiceSpec v, double gateSeconds) => gateSeconds + Math.Max(v.Release, MinRelease);
+    public static double RingSeconds(VoicePatch v, double gateSeconds) => gateSeconds + Math.Max(v.Release, MinRelease);
 
     /// <summary>
     /// Adds one note of <paramref name="v"/> into <paramref name="dest"/> from index <paramref name="start"/>.
     /// With <paramref name="circular"/> the buffer is a loop and the note's tail wraps into its start;
     /// otherwise what falls past the end is dropped. <paramref name="seed"/> makes the noise repeatable.
     /// </summary>
-    public static void RenderNote(VoiceSpec v, double midi, double gateSeconds, float[] dest, long start, bool circular, int sampleRate, ulong seed)
+    public static void RenderNote(VoicePatch v, double midi, double gateSeconds, float[] dest, long start, bool circular, int sampleRate, ulong seed)
     {
         double sr = sampleRate;
         float attack = Math.Max(v.Attack, MinAttack);
@@ -98,7 +98,7 @@ public static class VoiceRenderer
         }
     }
 
-    private static float Envelope(VoiceSpec v, float attack, double t)
+    private static float Envelope(VoicePatch v, float attack, double t)
     {
         if (t < attack) return (float)(t / attack);
         t -= attack;

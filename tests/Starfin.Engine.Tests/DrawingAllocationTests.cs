@@ -6,7 +6,7 @@ using Starfin.Engine.UI;
 namespace Starfin.Engine.Tests;
 
 /// <summary>The drawing side of a steady frame (sprites, animators, particles, texts, images, buttons) allocates nothing.</summary>
-public sealed class ReviewDrawingAllocationTests : IDisposable
+public sealed class DrawingAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 

@@ -1,7 +1,7 @@
 namespace Starfin.Game.Audio;
 
 /// <summary>A named block of rows: per channel, one token per row (a note, "." to hold, "-" to release, a drum word).</summary>
-public sealed class PatternSpec(string name)
+public sealed class PatternSheet(string name)
 {
     public string Name { get; } = name;
 

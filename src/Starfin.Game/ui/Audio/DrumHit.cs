@@ -1,4 +1,4 @@
 namespace Starfin.Game.Audio;
 
 /// <summary>A one-word pattern token that strikes an instrument at a fixed note ("k" → kick at C2).</summary>
-public sealed record DrumSpec(string Instrument, int Midi);
+public sealed record DrumHit(string Instrument, int Midi);

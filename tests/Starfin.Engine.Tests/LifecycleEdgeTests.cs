@@ -2,8 +2,8 @@ using Starfin.Engine.Hosting;
 
 namespace Starfin.Engine.Tests;
 
-/// <summary>Lifecycle corners found in review: objects made while a scene goes down, SetActive from a callback, quitting.</summary>
-public sealed class ReviewLifecycleTests : IDisposable
+/// <summary>Lifecycle corners: objects made while a scene goes down, SetActive from a callback, quitting.</summary>
+public sealed class LifecycleEdgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
@@ -17,21 +17,22 @@ public sealed class ReviewLifecycleTests : IDisposable
 
     private sealed class LeavesABubble : Behaviour
     {
-        public static Counter? Bubble;
+        public Counter? Bubble;
         protected internal override void OnDestroy() => Bubble = new GameObject("bubble").AddComponent<Counter>();
     }
 
     [Fact]
     public void An_object_made_in_OnDestroy_while_the_scene_is_switched_goes_down_with_the_old_scene()
     {
-        SceneManager.Register("ReviewReef", _ => new GameObject("fish").AddComponent<LeavesABubble>());
-        SceneManager.Register("ReviewLobby", _ => new GameObject("sign"));
-        _host.World.Scenes.LoadSceneImmediate("ReviewReef");
+        LeavesABubble? fish = null;
+        SceneManager.Register("BubbleReef", _ => fish = new GameObject("fish").AddComponent<LeavesABubble>());
+        SceneManager.Register("BubbleLobby", _ => new GameObject("sign"));
+        _host.World.Scenes.LoadSceneImmediate("BubbleReef");
         _host.Step();
 
-        _host.World.Scenes.LoadScene("ReviewLobby");
+        _host.World.Scenes.LoadScene("BubbleLobby");
         _host.Step();
-        var bubble = LeavesABubble.Bubble!;
+        var bubble = fish!.Bubble!;
         _host.Run(3);
 
         Assert.False(bubble.IsAlive());
@@ -70,8 +71,8 @@ public sealed class ReviewLifecycleTests : IDisposable
 
     private sealed class Restless : Behaviour
     {
-        public static string How = "";
-        public static Transform? Pool;
+        public string How = "";
+        public Transform? Pool;
 
         protected internal override void OnEnable()
         {
@@ -91,16 +92,17 @@ public sealed class ReviewLifecycleTests : IDisposable
     [InlineData("goes back to the pool on disable")]
     public void A_child_that_moves_itself_while_its_parent_is_switched_does_not_make_its_sibling_miss_the_switch(string how)
     {
-        Restless.How = how;
-        Restless.Pool = new GameObject("pool").Transform;
-        Restless.Pool.GameObject.SetActive(false);
+        var pool = new GameObject("pool").Transform;
+        pool.GameObject.SetActive(false);
         var parent = new GameObject("row");
         bool switchOff = how.EndsWith("on disable", StringComparison.Ordinal);
         if (!switchOff) parent.SetActive(false);
         new GameObject("first").Transform.SetParent(parent.Transform);
         var mover = new GameObject("mover");
         mover.Transform.SetParent(parent.Transform);
-        mover.AddComponent<Restless>();
+        var restless = mover.AddComponent<Restless>();
+        restless.How = how;
+        restless.Pool = pool;
         var last = new GameObject("last").AddComponent<Counter>();
         last.Transform.SetParent(parent.Transform);
         _host.Step();

@@ -4,7 +4,7 @@ namespace Starfin.Game.Audio;
 /// How one voice sounds: oscillator, envelope, pitch movement, filter and level. Effects layer voices that
 /// carry their own note lists; music uses them as instruments that the patterns play.
 /// </summary>
-public sealed class VoiceSpec
+public sealed class VoicePatch
 {
     public Waveform Wave = Waveform.Pulse;
 
@@ -43,9 +43,9 @@ public sealed class VoiceSpec
 
     public float StartSeconds;
 
-    public VoiceSpec Clone()
+    public VoicePatch Clone()
     {
-        var copy = (VoiceSpec)MemberwiseClone();
+        var copy = (VoicePatch)MemberwiseClone();
         copy.Arp = (float[])Arp.Clone();
         copy.Notes = new List<NoteStep>(Notes);
         return copy;
