@@ -9,16 +9,11 @@ namespace Starfin.Engine;
 /// Every shape reports contacts as a trigger; <see cref="IsTrigger"/> is kept as scene data, and no shape
 /// pushes another. A contact needs a <see cref="Rigidbody2D"/> on at least one of the two objects or a parent.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : PhysicsMember
 {
     [SerializeField] private bool _enabled = true;
     [SerializeField] private bool _isTrigger;
     [SerializeField] private Vector2 _offset;
-
-    private PhysicsWorld? _registeredIn;
-
-    /// <summary>Position in the physics world's collider list while registered.</summary>
-    internal int RegistryIndex = -1;
 
     /// <summary>A fresh number for every registration, so pairs from an earlier life never match again.</summary>
     internal int ContactId;
@@ -43,9 +38,6 @@ public abstract class Collider2D : Component
     /// <summary>The body this shape moves with: the nearest one on this object or a parent; none for a static shape.</summary>
     public Rigidbody2D? AttachedRigidbody => IsDestroyed ? null : GameObject.GetComponentInParent<Rigidbody2D>();
 
-    /// <summary>Whether the shape is in the physics world now (enabled, on an active object of a running scene).</summary>
-    public bool IsRegistered => _registeredIn is not null;
-
     /// <summary>Whether <paramref name="point"/> (world units) lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 point) => GetWorldShape().Contains(point);
 
@@ -63,34 +55,9 @@ public abstract class Collider2D : Component
 
     internal abstract WorldShape GetWorldShape();
 
-    /// <summary>Joins or leaves the physics world as the object's activity in the running world changes.</summary>
-    internal override void OnWorldActiveChanged(bool active) => RefreshRegistration(active);
+    private protected override bool WantsPhysics => _enabled;
 
-    /// <summary>Leaves the physics world for good.</summary>
-    internal override void OnComponentDestroyed() => Unregister();
+    private protected override void AddTo(PhysicsWorld physics) => physics.Register(this);
 
-    private void RefreshRegistration() => RefreshRegistration(!IsDestroyed && GameObject.WorldActive);
-
-    private void RefreshRegistration(bool worldActive)
-    {
-        if (worldActive && _enabled && !IsDestroyed)
-        {
-            if (_registeredIn is not null) return;
-            var physics = World.Current?.Physics;
-            if (physics is null) return;
-            physics.Register(this);
-            _registeredIn = physics;
-        }
-        else
-        {
-            Unregister();
-        }
-    }
-
-    private void Unregister()
-    {
-        if (_registeredIn is null) return;
-        _registeredIn.Unregister(this);
-        _registeredIn = null;
-    }
+    private protected override void RemoveFrom(PhysicsWorld physics) => physics.Unregister(this);
 }

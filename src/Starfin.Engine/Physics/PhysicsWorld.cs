@@ -20,8 +20,8 @@ public sealed class PhysicsWorld
     private const double StepTolerance = 1e-6;
 
     private readonly World _world;
-    private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
+    private readonly PhysicsRegistry<Rigidbody2D> _bodies = new();
+    private readonly PhysicsRegistry<Collider2D> _colliders = new();
     private ShapeEntry[] _shapes = new ShapeEntry[32];
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
@@ -90,37 +90,14 @@ public sealed class PhysicsWorld
     internal void Register(Collider2D c)
     {
         c.ContactId = ++_nextContactId;
-        c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
     }
 
-    internal void Unregister(Collider2D c)
-    {
-        int i = c.RegistryIndex;
-        if (i < 0 || i >= _colliders.Count || _colliders[i] != c) return;
-        int last = _colliders.Count - 1;
-        _colliders[i] = _colliders[last];
-        _colliders[i].RegistryIndex = i;
-        _colliders.RemoveAt(last);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider2D c) => _colliders.Remove(c);
 
-    internal void Register(Rigidbody2D b)
-    {
-        b.RegistryIndex = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody2D b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody2D b)
-    {
-        int i = b.RegistryIndex;
-        if (i < 0 || i >= _bodies.Count || _bodies[i] != b) return;
-        int last = _bodies.Count - 1;
-        _bodies[i] = _bodies[last];
-        _bodies[i].RegistryIndex = i;
-        _bodies.RemoveAt(last);
-        b.RegistryIndex = -1;
-    }
+    internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
 
     private struct ShapeEntry
     {

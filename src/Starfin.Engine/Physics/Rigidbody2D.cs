@@ -8,7 +8,7 @@ namespace Starfin.Engine;
 /// It moves the object's transform directly; shapes never push it (the game's contacts are all triggers).
 /// Angles are degrees, angular velocity degrees per second.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : PhysicsMember
 {
     private const float MinMass = 0.0001f;
 
@@ -25,9 +25,6 @@ public sealed class Rigidbody2D : Component
     private float _torque;
     private Vector2? _movePosition;
     private float? _moveRotation;
-    private PhysicsWorld? _registeredIn;
-
-    internal int RegistryIndex = -1;
 
     /// <summary>Multiplies the world gravity for this body; 0 floats.</summary>
     public float GravityScale { get => _gravityScale; set => _gravityScale = value; }
@@ -72,9 +69,6 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>The object's world rotation in degrees.</summary>
     public float Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
-
-    /// <summary>Whether the body is in the physics world now (on an active object of a running scene).</summary>
-    public bool IsRegistered => _registeredIn is not null;
 
     /// <summary>
     /// <see cref="ForceMode2D.Impulse"/>: the velocity changes by <paramref name="force"/> / mass at once.
@@ -147,30 +141,7 @@ public sealed class Rigidbody2D : Component
         _torque = 0f;
     }
 
-    /// <summary>Joins or leaves the physics world as the object's activity in the running world changes.</summary>
-    internal override void OnWorldActiveChanged(bool active)
-    {
-        if (active && !IsDestroyed)
-        {
-            if (_registeredIn is not null) return;
-            var physics = World.Current?.Physics;
-            if (physics is null) return;
-            physics.Register(this);
-            _registeredIn = physics;
-        }
-        else
-        {
-            Unregister();
-        }
-    }
+    private protected override void AddTo(PhysicsWorld physics) => physics.Register(this);
 
-    /// <summary>Leaves the physics world for good.</summary>
-    internal override void OnComponentDestroyed() => Unregister();
-
-    private void Unregister()
-    {
-        if (_registeredIn is null) return;
-        _registeredIn.Unregister(this);
-        _registeredIn = null;
-    }
+    private protected override void RemoveFrom(PhysicsWorld physics) => physics.Unregister(this);
 }
