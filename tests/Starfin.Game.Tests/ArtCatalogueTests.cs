@@ -42,7 +42,38 @@ public sealed class ArtCatalogueTests
         ("background_hard", ["bg_H_"], 2, 0x000000FF),
         ("effects", ["fx_"], 3, 0x2A5A9CFF),
         ("ui", ["icon_", "btn_", "badge_", "tavi", "panel", "speech_", "arrow_", "hand_", "pad_", "spinner"], 4, 0x6A8FB8FF),
+        ("lobby_ui", ["button_babymode", "icon_roby_", "icon_lobby_", "icon_setting_", "icon_lock", "btn_mode_", "mode_indicator",
+            "badge_new", "bubble_heart", "bubble_note", "panel_info", "logo_"], 4, 0x6A8FB8FF),
     ];
+
+    /// <summary>Every lobby picture the lobby and the options look up, with its frame count and slice border.</summary>
+    public static TheoryData<string, int, int> LobbyPictures => new()
+    {
+        { "button_babymode_on", 1, 0 }, { "button_babymode_off", 1, 0 },
+        { "icon_roby_crown", 1, 0 }, { "icon_roby_setting", 1, 0 }, { "icon_lobby_close", 1, 0 },
+        { "icon_setting_sound", 1, 0 }, { "icon_setting_sound_off", 1, 0 }, { "icon_setting_bgm", 1, 0 }, { "icon_setting_bgm_off", 1, 0 },
+        { "icon_setting_music", 1, 0 }, { "icon_setting_music_off", 1, 0 },
+        { "icon_setting_vibration", 1, 0 }, { "icon_setting_vibration_off", 1, 0 }, { "icon_setting_alarm", 1, 0 }, { "icon_setting_alarm_off", 1, 0 },
+        { "icon_setting_video", 1, 0 }, { "icon_setting_terms", 1, 0 }, { "icon_setting_privacy", 1, 0 }, { "icon_setting_mail", 1, 0 },
+        { "icon_setting_account", 1, 0 }, { "icon_setting_credit", 1, 0 }, { "icon_setting_camera", 1, 0 }, { "icon_setting_language", 1, 0 },
+        { "btn_mode_normal", 1, 10 }, { "btn_mode_hard", 1, 10 }, { "btn_mode_fantasy", 1, 10 },
+        { "mode_indicator", 1, 12 }, { "mode_indicator_arrow", 1, 0 },
+        { "badge_new", 1, 0 }, { "bubble_heart", 1, 0 }, { "bubble_note", 1, 0 }, { "panel_info", 1, 8 }, { "logo_starfin", 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LobbyPictures))]
+    public void The_lobby_finds_each_of_its_pictures_with_its_frames_and_slice_border(string name, int frames, int border)
+    {
+        Assert.True(GameArt.Has(name), $"{name} is not drawn");
+        Assert.Equal(frames, GameArt.GetFrames(name).Length);
+        Assert.Equal(border, GameArt.GetSliceBorder(name));
+        if (border > 0)
+        {
+            var size = GameArt.Get(name).Rect;
+            Assert.True(size.Width > 2 * border && size.Height > 2 * border, $"{name}: {size.Width} x {size.Height} leaves no middle to stretch");
+        }
+    }
 
     [Theory]
     [InlineData("icon_npc_pobo")]
@@ -73,6 +104,11 @@ public sealed class ArtCatalogueTests
     [InlineData("fx_waterdrop", "fx_waterdrop_H")]
     [InlineData("item_big", "item_small")]
     [InlineData("item_big", "item_speed")]
+    [InlineData("icon_setting_sound", "icon_setting_sound_off")]
+    [InlineData("icon_setting_bgm", "icon_setting_bgm_off")]
+    [InlineData("icon_setting_vibration", "icon_setting_vibration_off")]
+    [InlineData("icon_setting_alarm", "icon_setting_alarm_off")]
+    [InlineData("button_babymode_on", "button_babymode_off")]
     public void A_variant_differs_from_its_base(string baseName, string variant)
     {
         var a = GameArt.GetFrames(baseName);

@@ -38,6 +38,17 @@ namespace Starfin.Game;
 /// <item><term>Dialogs (UI)</term><description>panel (slice border 8), btn_green, btn_red, btn_grey (slice border 6),
 /// btn_yes (green with a check), btn_no (red with a cross), icon_home, icon_play, icon_pause, icon_check, icon_cross,
 /// icon_sound_on, icon_sound_off, spinner (8). A dim overlay is a plain colour.</description></item>
+/// <item><term>Lobby buttons (UI)</term><description>icon_roby_crown (ranking), icon_roby_setting (gear),
+/// icon_lobby_close (red, both turn into it): round, 26 px; button_babymode_on (yellow rattle), button_babymode_off
+/// (grey-blue): round, 30 px. btn_mode_normal (teal), btn_mode_hard (lava orange-red), btn_mode_fantasy (lilac, a lock in
+/// its top-right corner): 56 × 26 px, slice border 10, the label is drawn over them; icon_lock (the lock alone).
+/// mode_indicator (gold glow around a mode button, 64 × 34 px, slice border 12, clear inside), mode_indicator_arrow
+/// (points down). badge_new (burst with a heart), bubble_heart, bubble_note (the guide's bubbles, 20 px, see-through),
+/// panel_info (cream, slice border 8), logo_starfin (152 × 49 px).</description></item>
+/// <item><term>Options (UI, round, 24 px)</term><description>switches icon_setting_sound, icon_setting_bgm (also named
+/// icon_setting_music), icon_setting_vibration, icon_setting_alarm, each with an "_off" form (grey, slashed red);
+/// icon_setting_video, icon_setting_terms, icon_setting_privacy, icon_setting_mail, icon_setting_account,
+/// icon_setting_credit, icon_setting_camera, icon_setting_language.</description></item>
 /// </list>
 /// Slice borders: <see cref="GetSliceBorder"/>; suggested frame rates: <see cref="GetFrameRate"/>.
 /// </summary>
