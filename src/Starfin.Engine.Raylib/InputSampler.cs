@@ -11,7 +11,9 @@ namespace Starfin.Engine.Raylib;
 /// Pointer presses and releases come from <see cref="MouseButtonHook"/> one by one as the window system
 /// delivers them; where the hook is missing they are read as Raylib's button edges after each poll (about once
 /// a millisecond). Key presses come from Raylib's press queue, releases from the key state, and pointer moves
-/// from the position, all read after each poll. Touch screens reach a desktop window as the mouse.
+/// from the position, all read after each poll. Gamepad buttons are read from the state of every connected pad
+/// after each poll, edge by edge. Touch screens reach a desktop window as the left mouse button, so a touch
+/// is a press like a click.
 /// </summary>
 internal sealed class InputSampler
 {
@@ -29,7 +31,19 @@ internal sealed class InputSampler
         (KeyboardKey.Down, Key.Down),
     };
 
+    private const int MaxGamepads = 4;
+
+    private static readonly (GamepadButton Raylib, Key Key)[] s_pad =
+    {
+        (GamepadButton.RightFaceDown, Key.GamepadSouth),
+        (GamepadButton.RightFaceRight, Key.GamepadEast),
+        (GamepadButton.RightFaceLeft, Key.GamepadWest),
+        (GamepadButton.RightFaceUp, Key.GamepadNorth),
+        (GamepadButton.MiddleRight, Key.GamepadStart),
+    };
+
     private readonly InputFrame _frame;
+    private readonly bool[] _padHeld = new bool[MaxGamepads * s_pad.Length];
     private readonly Stopwatch _clock;
     private readonly bool[] _held = new bool[s_keys.Length];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -88,6 +102,23 @@ internal sealed class InputSampler
             if (!_held[i] || Rl.IsKeyDown(s_keys[i].Raylib)) continue;
             _held[i] = false;
             _frame.Add(new InputEvent(InputEventKind.KeyUp, pointer, s_keys[i].Key, Now));
+        }
+        SampleGamepads(pointer);
+    }
+
+    private void SampleGamepads(Vector2 pointer)
+    {
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            bool available = Rl.IsGamepadAvailable(pad);
+            for (int b = 0; b < s_pad.Length; b++)
+            {
+                int i = pad * s_pad.Length + b;
+                bool down = available && Rl.IsGamepadButtonDown(pad, s_pad[b].Raylib);
+                if (down == _padHeld[i]) continue;
+                _padHeld[i] = down;
+                _frame.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, pointer, s_pad[b].Key, Now));
+            }
         }
     }
 

@@ -91,7 +91,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_a_child_reaches_the_parent_button_and_a_release_elsewhere_is_no_click()
+    public void A_press_on_a_child_reaches_the_parent_button_at_once_and_its_release_adds_nothing()
     {
         var canvas = GameObjectUi.CreateCanvas("Canvas");
         var button = MakeButton("Play", canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
@@ -103,11 +103,13 @@ public sealed class UiPointerTests : IDisposable
         _host.PressUi("Icon");
         _host.Step();
         Assert.True(button.IsPressed);
+        Assert.Equal(new[] { "Play" }, _clicks);
+        _host.ReleaseUi("Icon");
         _host.PointerUp(new Vector2(10f, 10f));
         _host.Step();
 
-        Assert.Equal(new[] { "down 360,640", "up 10,10" }, seen);
-        Assert.Empty(_clicks);
+        Assert.Equal(new[] { "down 360,640", "up 360,640" }, seen);
+        Assert.Equal(new[] { "Play" }, _clicks);
         Assert.False(button.IsPressed);
     }
 

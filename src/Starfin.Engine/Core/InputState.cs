@@ -72,6 +72,14 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>True when a key of <paramref name="role"/> went down this frame.</summary>
+    public bool GetRoleDown(KeyRole role)
+    {
+        foreach (var key in _down)
+            if (KeyRoles.Of(key) == role) return true;
+        return false;
+    }
 }
 
 /// <summary>The current world's input, for game code.</summary>
@@ -80,6 +88,9 @@ public static class Input
     public static bool GetKeyDown(Key key) => World.Current?.Input.GetKeyDown(key) ?? false;
 
     public static bool GetKey(Key key) => World.Current?.Input.GetKey(key) ?? false;
+
+    /// <summary>True in a frame in which the back key (Escape, the gamepad's right face button) went down.</summary>
+    public static bool GetBackKeyDown() => World.Current?.Input.GetRoleDown(KeyRole.Back) ?? false;
 
     public static bool GetMouseButtonDown(int button) => button == 0 && (World.Current?.Input.PointerDownCount ?? 0) > 0;
 

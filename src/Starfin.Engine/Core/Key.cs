@@ -1,6 +1,6 @@
 namespace Starfin.Engine;
 
-/// <summary>Keys the game and the hosts use.</summary>
+/// <summary>Keys and gamepad buttons the game and the hosts use. Gamepad face buttons are named by where they sit.</summary>
 public enum Key
 {
     None,
@@ -13,4 +13,14 @@ public enum Key
     Right,
     Up,
     Down,
+    /// <summary>The lower face button (A on most pads, cross on some).</summary>
+    GamepadSouth,
+    /// <summary>The right face button (B on most pads): the back key.</summary>
+    GamepadEast,
+    /// <summary>The left face button.</summary>
+    GamepadWest,
+    /// <summary>The upper face button.</summary>
+    GamepadNorth,
+    /// <summary>The start (menu) button in the middle of the pad.</summary>
+    GamepadStart,
 }

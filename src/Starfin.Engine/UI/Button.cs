@@ -4,12 +4,13 @@ namespace Starfin.Engine.UI;
 
 /// <summary>
 /// A pressable UI object. The pointer finds it through a raycast-target graphic on its object or on a child.
-/// All events run in the input stage of the frame: <see cref="OnPointerDown"/> when pressed,
-/// <see cref="OnPointerUp"/> when that press is released (wherever the pointer is), then <see cref="OnClick"/>
-/// when the release is on the button too. A button that is not interactable (itself or through a
-/// <see cref="CanvasGroup"/>) takes presses without reacting, so nothing behind it gets them.
+/// A button acts on press: in the input stage of the frame it is pressed, <see cref="OnPointerDown"/> runs,
+/// then <see cref="OnClick"/>; the release of that press runs <see cref="OnPointerUp"/> (wherever the pointer is)
+/// and nothing else, so a press that opens a dialog never lets its release act on the dialog.
+/// A button that is not interactable (itself or through a <see cref="CanvasGroup"/>) takes presses without
+/// reacting, so nothing behind it gets them.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     [SerializeField] private bool _interactable = true;
     [SerializeField] private ButtonTransition _transition;
@@ -19,7 +20,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     [SerializeField] private Graphic? _targetGraphic;
     private bool _pressed;
 
-    /// <summary>A press and release both on this button.</summary>
+    /// <summary>The button was pressed (right after <see cref="OnPointerDown"/>).</summary>
     public event Action? OnClick;
 
     /// <summary>The pointer went down on this button.</summary>
@@ -37,6 +38,12 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             ApplyTransition();
         }
     }
+
+    /// <summary>
+    /// Keys of this role press the button as a pointer press on its centre would: only while nothing else covers
+    /// that point. <see cref="KeyRole.Tap"/> keys then press it rather than the play area.
+    /// </summary>
+    public KeyRole PressedByKeys { get; set; }
 
     public ButtonTransition Transition { get => _transition; set { _transition = value; ApplyTransition(); } }
 
@@ -69,6 +76,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         _pressed = true;
         ApplyTransition();
         OnPointerDown?.Invoke(eventData);
+        // Handlers of the press may have switched the button off.
+        if (IsInteractable()) OnClick?.Invoke();
     }
 
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
@@ -77,11 +86,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         _pressed = false;
         ApplyTransition();
         OnPointerUp?.Invoke(eventData);
-    }
-
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
-    {
-        if (IsInteractable()) OnClick?.Invoke();
     }
 
     /// <summary>Shows the transition's resting look once the button is live.</summary>

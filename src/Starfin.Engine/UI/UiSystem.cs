@@ -71,13 +71,20 @@ internal sealed class UiSystem : IRenderPass
     /// <summary>The topmost raycast-target graphic under <paramref name="screen"/> as things are now, or none.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
+        CollectTargets();
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (_targets[i].Rect.Contains(screen)) return _targets[i].Graphic;
+        return null;
+    }
+
+    /// <summary>Every raycast-target graphic as things are now, bottom first; the list is reused by the next call.</summary>
+    public IReadOnlyList<(Graphic Graphic, UiRect Rect)> CollectTargets()
+    {
         _targets.Clear();
         _collectTargets = true;
         WalkCanvases();
         _collectTargets = false;
-        for (int i = _targets.Count - 1; i >= 0; i--)
-            if (_targets[i].Rect.Contains(screen)) return _targets[i].Graphic;
-        return null;
+        return _targets;
     }
 
     /// <summary>True when <paramref name="t"/> is under an enabled canvas and drawn as things are now.</summary>

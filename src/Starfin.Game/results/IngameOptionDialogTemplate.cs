@@ -33,6 +33,8 @@ public static class IngameOptionDialogTemplate
         LocalLabel("HomeLabel", panel.Transform, new Vector2(-140, -175), new Vector2(260, 60), 24, "str.pause.home");
 
         dlg.continueButton = PlaySceneArt.PictureButton("Continue", panel.Transform, centre, new Vector2(140, -10), new Vector2(220, 220), "btn_green", UiKit.YesGreen, "icon_play");
+        // The start button that opened the pause closes it again.
+        dlg.continueButton.PressedByKeys = KeyRole.Menu;
         LocalLabel("ContinueLabel", panel.Transform, new Vector2(140, -175), new Vector2(260, 60), 24, "str.pause.resume");
         return root;
     }

@@ -121,6 +121,8 @@ public sealed class PlaySceneUi
         var pause = PlaySceneArt.PictureButton("PauseButton", hudObject.Transform, new Vector2(1f, 1f), new Vector2(-76, -76), pauseSize,
             "btn_pause", PauseBlue, pauseSprite is null ? "icon_pause" : null);
 
+        // A gamepad's start button presses it wherever a press could.
+        pause.PressedByKeys = KeyRole.Menu;
         Hud = hudObject.AddComponent<IngameDialog>();
         Hud.optionButton = pause;
     }
@@ -230,6 +232,8 @@ public sealed class PlaySceneUi
 
         TutoButton = PlaySceneArt.PictureButton("tutoButton", parent, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(260, 130),
             "btn_green", UiKit.YesGreen, "icon_play");
+        // While it shows, the one-switch keys step the tutorial rather than tap the play area.
+        TutoButton.PressedByKeys = KeyRole.Tap;
 
         // The arrow and the press hint sit on the button, so they go when it goes.
         var arrow = PlaySceneArt.Picture("TutoYelloArrow", TutoButton.Transform, new Vector2(0.5f, 1f), new Vector2(0, 60), "arrow_yellow");

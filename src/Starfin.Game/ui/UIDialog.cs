@@ -22,7 +22,7 @@ public class UIDialog : Behaviour
     protected override void Start()
     {
         Observable.EveryUpdate()
-            .Where(_ => Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.A))
+            .Where(_ => Input.GetBackKeyDown() || Input.GetKeyDown(Key.A))
             .Subscribe(this, static (_, self) =>
             {
                 if (self.IsActiveAndEnabled) self.DoBackButton();
