@@ -10,6 +10,7 @@ public sealed class PauseTests
         PauseButton,
         BackKey,
         AKey,
+        GamepadBack,
         ApplicationPause,
     }
 
@@ -20,6 +21,7 @@ public sealed class PauseTests
             case Trigger.PauseButton: kit.Host.TapUi("PauseButton"); break;
             case Trigger.BackKey: kit.Host.PressKey(Key.Escape); break;
             case Trigger.AKey: kit.Host.PressKey(Key.A); break;
+            case Trigger.GamepadBack: kit.Host.PressKey(Key.GamepadEast); break;
             case Trigger.ApplicationPause: kit.Host.World.ApplicationPause(true); break;
         }
         // A key opens the pause from the per-frame stream; the pause starts (and stops time) in the next frame.
@@ -30,9 +32,11 @@ public sealed class PauseTests
     [InlineData(true, Trigger.PauseButton, true, true)]
     [InlineData(true, Trigger.BackKey, true, false)]
     [InlineData(true, Trigger.AKey, true, false)]
+    [InlineData(true, Trigger.GamepadBack, true, false)]
     [InlineData(true, Trigger.ApplicationPause, true, false)]
     [InlineData(false, Trigger.PauseButton, true, true)]
     [InlineData(false, Trigger.BackKey, false, false)]
+    [InlineData(false, Trigger.GamepadBack, false, false)]
     [InlineData(false, Trigger.ApplicationPause, false, false)]
     public void The_pause_opens_from_the_button_always_and_from_the_back_key_or_the_background_only_in_play(
         bool playing, Trigger trigger, bool opens, bool pausedFlag)

@@ -18,6 +18,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler
     [SerializeField] private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
     [SerializeField] private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SerializeField] private Graphic? _targetGraphic;
+    [SerializeField] private KeyRole _pressedByKeys;
     private bool _pressed;
 
     /// <summary>The button was pressed (right after <see cref="OnPointerDown"/>).</summary>
@@ -43,7 +44,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// Keys of this role press the button as a pointer press on its centre would: only while nothing else covers
     /// that point. <see cref="KeyRole.Tap"/> keys then press it rather than the play area.
     /// </summary>
-    public KeyRole PressedByKeys { get; set; }
+    public KeyRole PressedByKeys { get => _pressedByKeys; set => _pressedByKeys = value; }
 
     public ButtonTransition Transition { get => _transition; set { _transition = value; ApplyTransition(); } }
 

@@ -21,6 +21,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>How far ahead of the gap centre the shark aims, in world units.</summary>
     public float Aim = 0.1f;
 
+    /// <summary>The key it taps with, as a one-switch player would; none taps with the pointer.</summary>
+    public Key TapKey = Key.None;
+
     public int Taps { get; private set; }
 
     private float _sinceTap = 10f;
@@ -32,7 +35,7 @@ public sealed class AutoPlayer : Behaviour
     {
         _sinceTap += Time.UnscaledDeltaTime;
         _sinceScreenTap += Time.UnscaledDeltaTime;
-        if (_releaseIn >= 0 && _releaseIn-- == 0) Queue(InputEventKind.PointerUp, _releaseAt);
+        if (_releaseIn >= 0 && _releaseIn-- == 0) Queue(TapKey == Key.None ? InputEventKind.PointerUp : InputEventKind.KeyUp, _releaseAt);
 
         var gm = FindObjectOfType<GameManager>();
         if (gm is null) return;
@@ -95,12 +98,12 @@ public sealed class AutoPlayer : Behaviour
     private void Tap(Button? button)
     {
         var at = button?.Transform is RectTransform rt ? rt.GetScreenRect().Center : new Vector2(360, 700);
-        Queue(InputEventKind.PointerDown, at);
+        Queue(TapKey == Key.None ? InputEventKind.PointerDown : InputEventKind.KeyDown, at);
         _releaseAt = at;
         _releaseIn = 2;
         _sinceTap = 0f;
         Taps++;
     }
 
-    private static void Queue(InputEventKind kind, Vector2 at) => World.Current?.QueueInput(new InputEvent(kind, at));
+    private void Queue(InputEventKind kind, Vector2 at) => World.Current?.QueueInput(new InputEvent(kind, at, TapKey));
 }
