@@ -1,6 +1,8 @@
 using System.Numerics;
 using Starfin.Engine.Hosting;
+using Starfin.Engine.Rendering;
 using Starfin.Engine.Tweening;
+using Starfin.Engine.UI;
 
 namespace Starfin.Engine.Tests;
 
@@ -250,5 +252,37 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.True(ticks > 12000);
+    }
+
+    [Fact]
+    public void Tweening_a_transform_a_sprite_or_a_graphic_allocates_the_tween_and_no_closure()
+    {
+        var go = new GameObject("fish");
+        var image = GameObjectUi.Create("label", null).AddComponent<Image>();
+        var sprite = go.AddComponent<SpriteRenderer>();
+        // Warm every path once, so only the per-call cost is counted.
+        Tween.To(go, static _ => 0f, static (_, _) => { }, 1f, 1f, go);
+        go.Transform.TweenLocalMoveX(1f, 1f);
+        sprite.TweenFade(0f, 1f);
+        image.TweenFade(0f, 1f);
+
+        long bare = Allocated(() => Tween.To(go, static _ => 0f, static (_, _) => { }, 1f, 1f, go));
+
+        Assert.Equal(bare, Allocated(() => go.Transform.TweenLocalMoveX(1f, 1f)));
+        Assert.Equal(bare, Allocated(() => sprite.TweenFade(0f, 1f)));
+        Assert.Equal(bare, Allocated(() => image.TweenFade(0f, 1f)));
+    }
+
+    /// <summary>The least any of a few calls allocates, so the tween list growing now and then does not count.</summary>
+    private static long Allocated(Func<Tween> make)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            make();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 }

@@ -70,6 +70,27 @@ public abstract class Tween : IDisposable
     public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float durationSeconds)
         => new ColorTween(getter, setter, to, durationSeconds);
 
+    /// <summary>
+    /// Tweens a float of <paramref name="owner"/> through static accessors, so the call captures nothing; the tween is
+    /// linked to <paramref name="link"/> when one is given.
+    /// </summary>
+    public static Tween To(object owner, Func<object, float> getter, Action<object, float> setter, float to, float durationSeconds, GameObject? link = null)
+        => Linked(new FloatTween(owner, getter, setter, to, durationSeconds), link);
+
+    /// <summary>The <see cref="Vector2"/> form of <see cref="To(object, Func{object, float}, Action{object, float}, float, float, GameObject?)"/>.</summary>
+    public static Tween To(object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 to, float durationSeconds, GameObject? link = null)
+        => Linked(new Vector2Tween(owner, getter, setter, to, durationSeconds), link);
+
+    /// <summary>The <see cref="Color"/> form of <see cref="To(object, Func{object, float}, Action{object, float}, float, float, GameObject?)"/>.</summary>
+    public static Tween To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color to, float durationSeconds, GameObject? link = null)
+        => Linked(new ColorTween(owner, getter, setter, to, durationSeconds), link);
+
+    private static Tween Linked(Tween tween, GameObject? link)
+    {
+        if (link is not null) tween.SetLinkCore(link);
+        return tween;
+    }
+
     /// <summary>Tweens an integer (a counter on screen): the value runs as a float and is rounded half away from zero.</summary>
     public static Tween ToInt(Func<int> getter, Action<int> setter, int to, float durationSeconds)
     {
