@@ -20,11 +20,15 @@ public static class GameContent
         FriendArt.RegisterTemplates();
         CheckDialogTemplate.Register();
         LoadingTemplate.Register();
+        OptionDialogTemplate.Register();
+        CreditDialogTemplate.Register();
+        ParentalGateDialogTemplate.Register();
         PlayerContent.Register();
         StageContent.Register();
         PlayScene.Register();
         ResultsContent.Register();
         GalleryScene.Register();
+        OptionPreviewScene.Register();
     }
 
     /// <summary>Opens a run of <paramref name="mode"/> the way the boot does before the lobby exists.</summary>

@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string ACCOUNT_CLIENT_ID = "account_client_id";
     public const string IOS_BUNDLE_ID = "ios_bundle_id";
     public const string ANDROID_PACKAGE = "android_package";
+    public const string PARENTAL_GATE = "parental_gate";
 
     /// <summary>Every key with its built-in value, used when neither file, environment nor option gives one.</summary>
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -42,6 +43,7 @@ public sealed class GameSettings
         [ACCOUNT_CLIENT_ID] = "",
         [IOS_BUNDLE_ID] = "",
         [ANDROID_PACKAGE] = "",
+        [PARENTAL_GATE] = "true",
     };
 
     private static GameSettings? s_current;
@@ -94,6 +96,9 @@ public sealed class GameSettings
     public string IosBundleId => _values[IOS_BUNDLE_ID];
 
     public string AndroidPackage => _values[ANDROID_PACKAGE];
+
+    /// <summary>A grown-up's question guards every link that leaves the game (on unless switched off).</summary>
+    public bool ParentalGate => ParseBool(_values[PARENTAL_GATE]) ?? true;
 
     /// <summary>The value of <paramref name="key"/>, or null for an unknown key.</summary>
     public string? Get(string key) => _values.TryGetValue(key, out var v) ? v : null;
@@ -195,7 +200,7 @@ public sealed class GameSettings
 
     private static bool Apply(Dictionary<string, string> values, string key, string value, string source)
     {
-        if (key == ANALYTICS_IN_EDITOR && ParseBool(value) is null)
+        if ((key == ANALYTICS_IN_EDITOR || key == PARENTAL_GATE) && ParseBool(value) is null)
         {
             Log.Warn($"####> settings: {key} from {source} is not true or false; ignored");
             return false;
