@@ -154,9 +154,10 @@ public sealed class DataShippedTests : IDisposable
     }
 
     [Fact]
-    public void Every_score_up_to_500_has_a_record_row_whose_percentiles_fall()
+    public void Every_score_up_to_500_has_a_record_row_whose_percentiles_never_rise()
     {
-        var previous = new float[] { 1.01f, 1.01f, 1.01f };
+        // Kept to three decimals, neighbouring high scores may share a rate; they never climb back.
+        var previous = new float[] { 1f, 1f, 1f };
         for (int score = 0; score <= 500; score++)
         {
             var row = recordData.Get(score.ToString(CultureInfo.InvariantCulture));
@@ -165,7 +166,8 @@ public sealed class DataShippedTests : IDisposable
             for (int m = 0; m < 3; m++)
             {
                 Assert.InRange(rates[m], 0f, 1f);
-                Assert.True(rates[m] < previous[m], $"score {score}: rate {m} does not fall");
+                Assert.True(rates[m] <= previous[m], $"score {score}: rate {m} rises");
+                if (score > 0 && score <= 20) Assert.True(rates[m] < previous[m], $"score {score}: rate {m} does not fall among the first scores");
                 previous[m] = rates[m];
             }
         }

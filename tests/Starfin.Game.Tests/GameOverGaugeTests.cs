@@ -155,6 +155,21 @@ public sealed class GameOverGaugeTests : IDisposable
         Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, sent);
     }
 
+    [Fact]
+    public void Run_as_in_the_editor_the_end_score_goes_to_the_log_and_nothing_is_sent()
+    {
+        GameSettings.Use(GameSettings.Load(null, null, new Dictionary<string, string> { [GameSettings.ANALYTICS_IN_EDITOR] = "true" }));
+        try
+        {
+            using var log = new LogCapture();
+            ResultsScene.Progress(3, 0, 1000, 10, 10);
+            _scene.OpenResults(37);
+            Assert.Contains("---->Normal_Endscore_30", log.Lines);
+            Assert.Empty(_scene.Analytics.Names);
+        }
+        finally { GameSettings.Use(null); }
+    }
+
     [Theory]
     [InlineData(40, "Normal", "rate_normal")]
     [InlineData(40, "Hard", "rate_hard")]

@@ -141,4 +141,29 @@ public sealed class NewTopDialogTests : IDisposable
         Assert.Equal(before, dlg.Boards[4].WorldPercentTxt!.Value);
         Assert.Contains("####> Error", lines);
     }
+    [Fact]
+    public void An_empty_slot_reads_as_a_dash_and_a_filled_one_as_its_score_and_percentile()
+    {
+        Records(12, 0, 0, 0, 0);
+        var dlg = OpenForRun(12);
+        Assert.Equal(new[] { "12", "-", "-", "-", "-" }, dlg.Boards.Select(b => b.ScoreTxt!.Value));
+        Assert.Equal(new[] { ResultsText.Percent(recordData.Get("12")!.rate_normal), "-", "-", "-", "-" },
+            dlg.Boards.Select(b => b.WorldPercentTxt!.Value));
+    }
+
+    [Theory]
+    [InlineData(GameMode.Normal)]
+    [InlineData(GameMode.Hard)]
+    [InlineData(GameMode.Fantasy)]
+    public void Every_world_percentile_of_the_table_shows_at_most_one_decimal(GameMode mode)
+    {
+        var oneDecimal = new System.Text.RegularExpressions.Regex(@"^\d{1,3}(\.\d)?%$");
+        foreach (var row in recordData._records.EnumerateList())
+        {
+            float rate = ResultsText.Rate(row, mode);
+            // The results' percentile, the boards' and the new-top page's template format.
+            Assert.Matches(oneDecimal, ResultsText.Percent(rate));
+            Assert.Matches(oneDecimal, string.Format(System.Globalization.CultureInfo.InvariantCulture, NewTopDialogTemplate.PercentFormat, ResultsText.Hundredfold(rate)));
+        }
+    }
 }

@@ -50,6 +50,34 @@ public sealed class PauseTests
         Assert.Equal(pausedFlag, kit.Manager.isPuase.Value);
     }
 
+    [Theory]
+    [InlineData(Trigger.PauseButton)]
+    [InlineData(Trigger.BackKey)]
+    public void Once_the_shark_has_crashed_neither_the_pause_button_nor_the_back_key_pause(Trigger trigger)
+    {
+        using var kit = new RunSceneKit();
+        kit.StartRun();
+        kit.Host.RunUntil(() => kit.Manager.gameState == GameManager.GameState.End, 60 * 5, "the shark sinking to the floor");
+        Fire(kit, trigger);
+        kit.Host.Run(30);
+
+        Assert.Null(kit.OpenDialog<IngameOptionDialog>());
+        Assert.Null(kit.OpenDialog<CountDialog>());
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void After_a_restart_the_pause_button_pauses_again_before_the_start_tap()
+    {
+        using var kit = new RunSceneKit();
+        kit.StartRun();
+        kit.Host.RunUntil(() => kit.Manager.gameState == GameManager.GameState.End, 60 * 5, "the shark sinking to the floor");
+        kit.Manager.Set();
+        kit.Manager.ActivateTapDialog();
+        Fire(kit, Trigger.PauseButton);
+        Assert.NotNull(kit.OpenDialog<IngameOptionDialog>());
+    }
+
     [Fact]
     public void The_back_key_during_the_tutorial_does_nothing_but_the_pause_button_pauses()
     {

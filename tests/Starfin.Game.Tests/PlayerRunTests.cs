@@ -176,3 +176,25 @@ public sealed class PlayerRunTests : IDisposable
         Assert.NotNull(_run.Shark.Transform.Find("Effect_Lava_01"));
     }
 }
+
+public sealed class PlayerHardRunTests : IDisposable
+{
+    private readonly PlayerRunScene _run = new(GameMode.Hard);
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void A_restart_after_a_run_that_ended_boosted_shows_no_shield()
+    {
+        _run.TakeItem(Item.ItemType.Speed);
+        Assert.True(_run.Shark.BoosterShield!.ActiveSelf);
+        _run.Touch(_run.Ground);
+        Assert.True(_run.IsDead);
+
+        _run.Shark.Init();
+        _run.Host.Step();
+
+        Assert.False(_run.Shark.BoosterShield.ActiveSelf);
+        Assert.False(PlayerRunScene.Ingame.ActivateSpeedItem.Value);
+    }
+}

@@ -412,7 +412,8 @@ public sealed class GameOverDialog : UIDialog
     public void PushEndScoreEvent(int score)
     {
         var name = AnalyticsManager.EndScoreEventName(Mode.ToString(), score);
-        if (name is not null) AnalyticsManager.Instance.PushEvent(name);
+        // Straight to the service, not through the manager, so the editor logs it.
+        if (name is not null) OnlineServices.LogAnalyticsEvent(name);
     }
 
     // ------------------------------------------------------------------ the boxes

@@ -155,6 +155,8 @@ public sealed class IngameDialog : UIDialog
     public void OptionButtonHandler()
     {
         if (IsOpen("NewTopDialog") || IsOpen("GameOverDialog")) return;
+        // Between the crash and the results a pause would be closed by them and leave its countdown running under them.
+        if (GameManager.Instance.IsRunOver) return;
         SoundManager.Instance?.PlaySound("effect_button_1", false, false);
         GameManager.Instance.isPuase.Value = true;
         OpenPause();

@@ -60,7 +60,7 @@ public sealed class NewTopDialog : UIDialog
         var rateRow = ResultsText.RowOrNearestBelow(key);
         if (PercentText is not null && rateRow is not null)
         {
-            float percent = ResultsText.Rate(rateRow, ingame.CurrentGameMode) * 100f;
+            double percent = ResultsText.Hundredfold(ResultsText.Rate(rateRow, ingame.CurrentGameMode));
             try { PercentText.Value = string.Format(CultureInfo.InvariantCulture, PercentText.Value, percent); }
             catch (FormatException) { Log.Error("####> percent format broken: " + PercentText.Value); }
         }

@@ -11,6 +11,9 @@ namespace Starfin.Game;
 /// </summary>
 public static class NewTopDialogTemplate
 {
+    /// <summary>The new-top page's percentile: rate × 100 in the shortest general form, then "%".</summary>
+    public const string PercentFormat = "{0:G7}%";
+
     public static void Register() => Resources.RegisterTemplate(UIDialogManager.TemplateFolder + nameof(NewTopDialog), Build);
 
     private static GameObject Build()
@@ -37,7 +40,7 @@ public static class NewTopDialogTemplate
         var world = UiKit.Label("WorldLabel", phase1, new Vector2(0, -210), new Vector2(600, 50), 28);
         world.Color = UiKit.Cream;
         Localise(world, "str.rank.world");
-        dlg.PercentText = UiKit.Label("PercentText", phase1, new Vector2(0, -275), new Vector2(600, 80), 48, "{0:G7}%");
+        dlg.PercentText = UiKit.Label("PercentText", phase1, new Vector2(0, -275), new Vector2(600, 80), 48, PercentFormat);
         dlg.PercentText.Color = ResultsEffects.Aqua;
 
         var phase2 = Page("Phase2", root.Transform);

@@ -14,9 +14,18 @@ public sealed class RankBoard : Behaviour
     public Text? WorldPercentTxt;
     public Text[] m_Texts = [];
 
+    /// <summary>What an empty slot (no record yet) shows instead of a score and a percentile.</summary>
+    public const string EmptySlot = "-";
+
     /// <summary>Shows <paramref name="score"/> and its percentile; without a percentile row the template text stays.</summary>
     public void Set(int score)
     {
+        if (score <= 0)
+        {
+            if (ScoreTxt is not null) ScoreTxt.Value = EmptySlot;
+            if (WorldPercentTxt is not null) WorldPercentTxt.Value = EmptySlot;
+            return;
+        }
         if (ScoreTxt is not null) ScoreTxt.Value = ResultsText.Number(score);
         var row = recordData.Get(ResultsText.Number(score));
         if (row is null || WorldPercentTxt is null)

@@ -19,7 +19,10 @@ public static class ResultsText
     public static string Percent(float rate) => Percentage(rate) + "%";
 
     /// <summary>rate × 100 in the shortest general form, up to seven significant digits ("12.5").</summary>
-    public static string Percentage(float rate) => (rate * 100f).ToString("G7", CultureInfo.InvariantCulture);
+    public static string Percentage(float rate) => Hundredfold(rate).ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>rate × 100, worked out in double so that a rate of 0.097 reads 9.7, not the float product 9.700001.</summary>
+    public static double Hundredfold(float rate) => rate * 100.0;
 
     /// <summary>The row's rate for the mode: Normal, Hard or Fantasy column; 0 for any other mode.</summary>
     public static float Rate(@record row, GameMode mode) => mode switch

@@ -135,6 +135,8 @@ public sealed class Character : Behaviour
         _isColision = false;
         _isBig = false;
         _isBooster = false;
+        // The booster's end hides the shield only while boosted, which the reset has just cleared.
+        _boosterShield?.SetActive(false);
     }
 
     /// <summary>Plays the named state; an empty name is only logged.</summary>

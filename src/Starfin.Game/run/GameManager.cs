@@ -63,6 +63,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Transform? touchSprite;
     public IngameDialog? ingameDlg;
 
+    /// <summary>The run has ended and no restart has brought the start layer back yet.</summary>
+    public bool IsRunOver => gameState == GameState.End && !(TapDialog.IsAlive() && TapDialog!.ActiveSelf);
+
     /// <summary>The next tutorial step (0 to 4).</summary>
     public int TutoStep => m_tutoStep;
 
