@@ -154,4 +154,43 @@ public sealed class UiTextTests : IDisposable
         Assert.Equal(new[] { "", "<b>A</b>", "<b>AB</b>", "<b>AB</b>C", "<b>AB</b>CD" }, values);
         Assert.Equal(new[] { "A", "AB", "ABC", "ABCD" }, shown);
     }
+    /// <summary>A fallback for the tests: 16-pixel lines, every codepoint from 'A' up a 7 × 12 block, no digits.</summary>
+    private sealed class WideGlyphs : IGlyphSource
+    {
+        public const string Path = "Font/ui-test-wide";
+        private static readonly GlyphBitmap Block = new(7, 12, 8, Enumerable.Repeat((byte)1, 84).ToArray());
+
+        public int LineHeight => 16;
+
+        public int Ascent => 12;
+
+        public bool TryGetGlyph(int codepoint, out GlyphBitmap glyph)
+        {
+            glyph = Block;
+            return codepoint >= 'A';
+        }
+    }
+
+    [Theory]
+    [InlineData("AB", false, 2)]
+    [InlineData("A\uAC00B", true, 3)]
+    [InlineData("\uAC00 \uAC01", true, 2)]
+    [InlineData("1\uAC00", false, 1)]
+    public void A_text_with_a_character_its_font_lacks_is_drawn_in_the_fallback_font(string value, bool inFallback, int glyphs)
+    {
+        Resources.Register(WideGlyphs.Path, () => new WideGlyphs());
+        Text.FallbackFont = WideGlyphs.Path;
+        try
+        {
+            var text = MakeText(value, fontSize: 16f);
+            var drawn = Glyphs();
+            Assert.Equal(inFallback ? WideGlyphs.Path : UiTestGlyphs.Path, text.DrawnFont!.Name);
+            // A fallback that lacks a character too (the digit) is no help: the text keeps its own font.
+            Assert.Equal(glyphs, drawn.Length);
+            Assert.All(drawn, g => Assert.Equal(text.DrawnFont.Atlas, g.Texture));
+            if (inFallback) Assert.All(drawn, g => Assert.Equal(new Vector2(7f, 12f), g.Size));
+            if (inFallback) Assert.Empty(_log);
+        }
+        finally { Text.FallbackFont = ""; }
+    }
 }

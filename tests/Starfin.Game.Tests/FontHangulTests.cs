@@ -171,4 +171,20 @@ public sealed class FontHangulTests
         var path = Environment.GetEnvironmentVariable("STARFIN_FONT_PNG");
         if (!string.IsNullOrEmpty(path)) preview.WritePng(path, 3);
     }
+    [Theory]
+    [InlineData("한국어", FontBank.HangulFontPath, 3)]
+    [InlineData("English", FontBank.LatinFontPath, 7)]
+    [InlineData("새 친구야!", FontBank.HangulFontPath, 5)]
+    public void A_label_in_the_latin_font_draws_hangul_in_the_hangul_font(string value, string drawnIn, int glyphs)
+    {
+        FontBank.Register();
+        using var host = new Starfin.Engine.Hosting.HeadlessHost();
+        var canvas = GameObjectUi.CreateCanvas("Canvas");
+        var label = UiKit.Label("Label", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 100), 32, value);
+        Assert.Equal(FontBank.LatinFontPath, label.Font);
+        host.Step();
+        Assert.Equal(drawnIn, label.DrawnFont!.Name);
+        var drawn = host.World.Rendering.DrawList.Items.ToArray().Count(c => c.Label == value);
+        Assert.Equal(glyphs, drawn);
+    }
 }

@@ -11,7 +11,7 @@ internal sealed class RunSceneKit : IDisposable
     private static bool s_registered;
 
     public RunSceneKit(bool tuto = true, GameMode mode = GameMode.Normal, float frameSeconds = 1f / 60f,
-        Action? beforeLoad = null, double bestRecord = 0, bool babyMode = false)
+        Action? beforeLoad = null, double bestRecord = 0, bool babyMode = false, string language = "en")
     {
         SpreadSheetLoader.EnsureLoaded();
         RegisterOnce();
@@ -21,7 +21,7 @@ internal sealed class RunSceneKit : IDisposable
         Loading.ResetForTests();
         StaticValue.OBSTACLE_PAUSE = 0;
         StaticValue.BACKGROUND_PAUSE = 1;
-        Host = new HeadlessHost(DataTestKit.InMemory(), frameSeconds);
+        Host = new HeadlessHost(DataTestKit.InMemory(language), frameSeconds);
         SoundManager.Setup();
         VellGameProperty.instance.SetBool("tuto", tuto, true);
         var user = UserdataManager.Instance;

@@ -32,6 +32,30 @@ public sealed class RunSceneStartTests
     }
 
     [Fact]
+    public void On_a_korean_device_the_labels_on_screen_turn_korean_as_soon_as_the_first_launch_sets_the_language()
+    {
+        using var kit = new RunSceneKit(tuto: false, bestRecord: 3, language: "ko", beforeLoad: static () =>
+        {
+            VellGameProperty.instance.SetBool("set_language", false, true);
+            VellGameProperty.instance.SetBool("korean", false, true);
+        });
+        var tapHint = kit.Find("TapHint")!.GetComponent<Text>()!;
+        var top = kit.Find("NewTop")!.GetComponent<Text>()!;
+        Assert.Equal("Tap to start!", tapHint.Value);
+        Assert.Equal("Top 3", top.Value);
+
+        kit.WaitForTutorial();
+        Assert.Equal(stringForUIData.Get("str.touch.start")!.ko, tapHint.Value);
+        Assert.Equal(StringSetter.KoreanFont, tapHint.Font);
+        Assert.Equal(string.Format(stringForUIData.Get(IngameDialog.TopFormatKey)!.ko, 3), top.Value);
+        Assert.Equal(StringSetter.KoreanFont, top.Font);
+
+        kit.Ingame.CurrentScore.Value = 4;
+        Assert.Equal(stringForUIData.Get(IngameDialog.NewTopKey)!.ko, top.Value);
+        Assert.Equal(StringSetter.KoreanFont, top.Font);
+    }
+
+    [Fact]
     public void The_first_run_signs_in_behind_the_busy_overlay_then_walks_through_four_tutorial_steps()
     {
         using var kit = new RunSceneKit(tuto: false);

@@ -20,6 +20,7 @@ public sealed class Font
     private readonly Dictionary<int, FontGlyph> _regular = new();
     private readonly Dictionary<int, FontGlyph> _bold = new();
     private readonly HashSet<int> _missing = new();
+    private readonly HashSet<int> _absent = new();
     private int _shelfX, _shelfY, _shelfHeight;
 
     public Font(IGlyphSource source, string name = "")
@@ -76,6 +77,23 @@ public sealed class Font
         }
         glyph = Pack(bitmap, bold);
         cache[codepoint] = glyph;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the font can draw <paramref name="codepoint"/>; asks quietly (no log line), so a text can try another
+    /// font for a character this one lacks.
+    /// </summary>
+    public bool Covers(int codepoint)
+    {
+        if (_regular.ContainsKey(codepoint) || _bold.ContainsKey(codepoint)) return true;
+        if (_absent.Contains(codepoint) || _missing.Contains(codepoint)) return false;
+        if (!Source.TryGetGlyph(codepoint, out var bitmap))
+        {
+            _absent.Add(codepoint);
+            return false;
+        }
+        _regular[codepoint] = Pack(bitmap, false);
         return true;
     }
 

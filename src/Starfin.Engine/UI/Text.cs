@@ -8,7 +8,8 @@ namespace Starfin.Engine.UI;
 /// &lt;size=N&gt;). Glyphs are drawn at a whole multiple of the font's pixel size nearest to <see cref="FontSize"/>.
 /// The layout is kept between frames and made again only when the string, font, size, style or rectangle
 /// size changes; colour, alpha and <see cref="VisibleCharacters"/> apply without a new layout.
-/// Glyph draw commands carry <see cref="Value"/> as their label.
+/// Glyph draw commands carry <see cref="Value"/> as their label. A text with a character its font lacks is drawn
+/// whole in <see cref="FallbackFont"/> when that font has every character of it, so no label draws blank.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -26,11 +27,20 @@ public sealed class Text : Graphic
     private TextLayout? _layout;
     private Font? _loadedFont;
     private string? _loadedFontPath;
+    private Font? _fallbackFont;
+    private string? _fallbackFontPath;
+    private Font? _drawFont;
     private bool _dirty = true;
     private Vector2 _laidOutRect;
 
     /// <summary>Font path used by texts whose <see cref="Font"/> is empty.</summary>
     public static string DefaultFont { get; set; } = "";
+
+    /// <summary>Font path a text is drawn in when its own font lacks some of its characters; empty for none.</summary>
+    public static string FallbackFont { get; set; } = "";
+
+    /// <summary>The font the text was last laid out in: its own, or the fallback for characters its own lacks.</summary>
+    public Font? DrawnFont => _drawFont;
 
     /// <summary>The string shown, with any rich-text tags.</summary>
     public string Value
@@ -91,12 +101,13 @@ public sealed class Text : Graphic
         if (_value.Length == 0) return;
         var color = DrawColor(groupAlpha);
         if (color.A <= 0f) return;
-        var font = ResolveFont();
-        if (font is null) return;
-        if (_dirty || _laidOutRect != frame.Size)
+        var own = ResolveFont();
+        if (_dirty || _laidOutRect != frame.Size || _drawFont is null)
         {
+            _drawFont = PickFont(own);
+            if (_drawFont is null) return;
             _layout ??= new TextLayout();
-            _layout.Build(_value, new TextStyle(_fontSize, _bold, _richText, _alignment, _horizontalOverflow, _verticalOverflow, _lineSpacing), font, frame.Size);
+            _layout.Build(_value, new TextStyle(_fontSize, _bold, _richText, _alignment, _horizontalOverflow, _verticalOverflow, _lineSpacing), _drawFont, frame.Size);
             _laidOutRect = frame.Size;
             _dirty = false;
             LayoutCount++;
@@ -106,7 +117,7 @@ public sealed class Text : Graphic
         var rect = frame.ScreenRect;
         var origin = new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y));
         var scale = Vector2.Abs(frame.Scale);
-        var texture = font.Atlas;
+        var texture = _drawFont!.Atlas;
         var layout = _layout!;
         int visible = _visibleCharacters < 0 ? int.MaxValue : _visibleCharacters;
         for (int i = 0; i < layout.QuadCount; i++)
@@ -121,6 +132,36 @@ public sealed class Text : Graphic
                 Label = _value,
             });
         }
+    }
+
+    /// <summary>The own font, unless it lacks a character of the text and the fallback font has them all.</summary>
+    private Font? PickFont(Font? own)
+    {
+        var fallback = ResolveFallback();
+        if (fallback is null || ReferenceEquals(fallback, own)) return own;
+        if (own is null) return fallback;
+        bool needed = false;
+        for (int i = 0; i < _value.Length; i++)
+        {
+            int cp = _value[i];
+            if (char.IsHighSurrogate(_value[i]) && i + 1 < _value.Length && char.IsLowSurrogate(_value[i + 1]))
+                cp = char.ConvertToUtf32(_value[i], _value[++i]);
+            if (cp <= ' ') continue;
+            if (!fallback.Covers(cp)) return own;
+            needed |= !own.Covers(cp);
+        }
+        return needed ? fallback : own;
+    }
+
+    private Font? ResolveFallback()
+    {
+        var path = FallbackFont;
+        if (!ReferenceEquals(path, _fallbackFontPath) && path != _fallbackFontPath)
+        {
+            _fallbackFontPath = path;
+            _fallbackFont = path.Length > 0 ? UI.Font.Load(path) : null;
+        }
+        return _fallbackFont;
     }
 
     private Font? ResolveFont()

@@ -15,6 +15,22 @@ public sealed class IngameDialog : UIDialog
     public const string NewTopText = "NEW TOP";
     public const string TopFormat = "Top {0}";
 
+    /// <summary>Text keys of the best-record display; without their rows the English texts above stand.</summary>
+    public const string NewTopKey = "str.hud.newtop";
+    public const string TopFormatKey = "str.hud.top";
+
+    /// <summary>"NEW TOP" in the current language.</summary>
+    public static string LocalNewTop => Localised(NewTopKey, NewTopText);
+
+    /// <summary>The "Top {0}" format in the current language.</summary>
+    public static string LocalTopFormat => Localised(TopFormatKey, TopFormat);
+
+    private static string Localised(string key, string fallback)
+    {
+        var row = stringForUIData.Get(key);
+        return row is null || string.IsNullOrEmpty(row.Value) ? fallback : row.Value;
+    }
+
     private static readonly string[] s_states = ["", "_1", "_color"];
 
     private Text? _score;
@@ -27,6 +43,7 @@ public sealed class IngameDialog : UIDialog
     public Button? optionButton;
 
     private int _topRecord;
+    private bool _showingNewTop;
     private int _shownScore = int.MinValue;
 
     /// <summary>The best record of the mode taken when the HUD started (or at the last restart).</summary>
@@ -76,6 +93,7 @@ public sealed class IngameDialog : UIDialog
             {
                 _topText.GameObject.SetActive(true);
                 _topText.Value = string.Format(_topText.Value, _topRecord);
+                StringSetter.SetFont(_topText);
             }
         }
         IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.OnScoreForTop(score)).AddTo(this);
@@ -85,14 +103,27 @@ public sealed class IngameDialog : UIDialog
     {
         if (_topText is null || score <= _topRecord || IngameManager.Instance.IsBabyMode) return;
         _topText.GameObject.SetActive(true);
-        _topText.Value = NewTopText;
+        _topText.Value = LocalNewTop;
+        _showingNewTop = true;
+        StringSetter.SetFont(_topText);
     }
 
     /// <summary>A new run after a restart: the threshold is the best record now.</summary>
     public void ResetNewTopRanking()
     {
         _topRecord = BestRecord();
-        if (_topText is not null) _topText.Value = string.Format(TopFormat, _topRecord);
+        _showingNewTop = false;
+        if (_topText is null) return;
+        _topText.Value = string.Format(LocalTopFormat, _topRecord);
+        StringSetter.SetFont(_topText);
+    }
+
+    /// <summary>The best-record display again in the current language (after the language has been set).</summary>
+    public void RefreshTopText()
+    {
+        if (_topText is null) return;
+        _topText.Value = _showingNewTop ? LocalNewTop : string.Format(LocalTopFormat, _topRecord);
+        StringSetter.SetFont(_topText);
     }
 
     public void SetScore()

@@ -152,6 +152,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             property.SetBool("set_language", true, true);
             property.SetBool("korean", UserdataManager.IsKoreanDevice(), true);
             property.Save();
+            RefreshLanguage();
         }
         Character?.PlayPoboAnimation("ZUM_tutorial_idle");
         UserdataManager.Instance.InitUserData();
@@ -162,6 +163,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (_obstacleController is not null) _obstacleController._speed = 0f;
         Loading.Hide();
         LoginManager.Instance.IsInit = true;
+    }
+
+    /// <summary>Every label of the scene already on screen takes the language that has just been set.</summary>
+    private void RefreshLanguage()
+    {
+        var scene = World.Current?.Scenes.ActiveScene;
+        if (scene is not null)
+            foreach (var root in scene.RootObjects)
+                foreach (var setter in root.GetComponentsInChildren<StringSetter>(includeInactive: true))
+                    setter.ReLoadStringData();
+        ingameDlg?.RefreshTopText();
     }
 
     public IEnumerator InitServices()

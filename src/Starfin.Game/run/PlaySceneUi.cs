@@ -110,7 +110,7 @@ public sealed class PlaySceneUi
         var score = UiKit.Label("Score", ScoreGroup.Transform, new Vector2(35, 16), new Vector2(180, 80), 64, "0");
         score.Color = UiKit.Ink;
 
-        var top = UiKit.Label("NewTop", ScoreGroup.Transform, new Vector2(0, -42), new Vector2(280, 40), 16, IngameDialog.TopFormat);
+        var top = UiKit.Label("NewTop", ScoreGroup.Transform, new Vector2(0, -42), new Vector2(280, 40), 16, IngameDialog.LocalTopFormat);
         top.Color = TopRed;
 
         BuildFriendGroup("Friends", hudObject.Transform, FriendKinds(normal: true), new Vector2(0, 120));

@@ -1,4 +1,5 @@
 using Starfin.Engine;
+using Starfin.Engine.UI;
 
 namespace Starfin.Game;
 
@@ -22,6 +23,8 @@ public static class FontBank
     {
         Resources.Register(LatinFontPath, static () => CreateLatin());
         Resources.Register(HangulFontPath, static () => CreateHangul());
+        // The Hangul font also draws Latin, so a label in the Latin font that holds Hangul is drawn whole in it.
+        Text.FallbackFont = HangulFontPath;
     }
 
     public static PixelFontSource CreateLatin()
