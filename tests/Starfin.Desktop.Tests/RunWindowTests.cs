@@ -123,13 +123,26 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 int eq = part.IndexOf('=');
                 if (eq > 0) fields[part[..eq]] = part[(eq + 1)..];
             }
-            return new RunLine(fields["state"], F(fields["y"]), F(fields["gap"]), F(fields["ahead"]), int.Parse(fields["score"], CultureInfo.InvariantCulture),
-                int.Parse(fields["course"], CultureInfo.InvariantCulture), int.Parse(fields["item"], CultureInfo.InvariantCulture),
-                int.Parse(fields["results"], CultureInfo.InvariantCulture));
+            // The game may be writing the last line just now: a line cut short is skipped for the one before it.
+            if (!fields.TryGetValue("state", out var state) || !F(fields, "y", out float y) || !F(fields, "gap", out float gap)
+                || !F(fields, "ahead", out float ahead) || !I(fields, "score", out int score) || !I(fields, "course", out int course)
+                || !I(fields, "item", out int item) || !I(fields, "results", out int results))
+                continue;
+            return new RunLine(state, y, gap, ahead, score, course, item, results);
         }
         return new RunLine("none", 0, 0, 0, 0, 0, 0, -1);
 
-        static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+        static bool F(Dictionary<string, string> f, string key, out float value)
+        {
+            value = 0;
+            return f.TryGetValue(key, out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        }
+
+        static bool I(Dictionary<string, string> f, string key, out int value)
+        {
+            value = 0;
+            return f.TryGetValue(key, out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        }
     }
 
     /// <summary>A point of the play area (below the HUD) in window pixels, through the letterbox.</summary>
