@@ -54,7 +54,6 @@ namespace Starfin.Game;
 /// </summary>
 public static class GameArt
 {
-    private const string PaletteFile = "palette.txt";
     private static readonly object s_lock = new();
     private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
     private static Dictionary<string, ArtEntry>? s_entries;
@@ -108,14 +107,7 @@ public static class GameArt
     public static float GetFrameRate(string name) => Entries.TryGetValue(name, out var e) ? e.FrameRate : ArtSheetParser.DefaultFrameRate;
 
     /// <summary>Registers every picture as a resource "UI/&lt;name&gt;" (frame 0), as the game loads sprites by path.</summary>
-    public static void RegisterResources()
-    {
-        foreach (var name in Entries.Keys)
-        {
-            var sprite = Entries[name].Frames[0];
-            Resources.Register("UI/" + name, () => sprite);
-        }
-    }
+    public static void RegisterResources() => ArtFolder.RegisterUiResources(Entries);
 
     /// <summary>The pink-and-white square shown for a missing picture (1 unit).</summary>
     public static Sprite Fallback
@@ -164,43 +156,9 @@ public static class GameArt
         }
     }
 
-    /// <summary>Reads every art file of <paramref name="folder"/>; a broken file is logged and skipped.</summary>
+    /// <summary>Reads every art file of <paramref name="folder"/> with its palette; a broken file is logged and skipped.</summary>
     internal static Dictionary<string, ArtEntry> LoadAll(string folder)
-    {
-        var result = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
-        var palettePath = Path.Combine(folder, PaletteFile);
-        if (!File.Exists(palettePath))
-        {
-            Log.Error($"####> art: no palette at {palettePath}");
-            return result;
-        }
-        Dictionary<char, Color> palette;
-        try { palette = ArtSheetParser.ParsePalette(PaletteFile, File.ReadAllText(palettePath)); }
-        catch (FormatException e)
-        {
-            Log.Error($"####> art: {e.Message}");
-            return result;
-        }
-        var files = Directory.GetFiles(folder, "*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var fileName = Path.GetFileName(file);
-            if (fileName == PaletteFile) continue;
-            try
-            {
-                foreach (var entry in ArtSheetParser.Parse(fileName, File.ReadAllText(file), palette))
-                {
-                    if (!result.TryAdd(entry.Name, entry)) Log.Warn($"####> art: \"{entry.Name}\" in {fileName} is already defined; the first one stays");
-                }
-            }
-            catch (FormatException e)
-            {
-                Log.Error($"####> art: {e.Message}");
-            }
-        }
-        return result;
-    }
+        => ArtFolder.Load(folder, Path.Combine(folder, ArtFolder.PaletteFile), "art");
 
     private static void WarnMissing(string name)
     {

@@ -104,14 +104,7 @@ public static class FriendArt
     }
 
     /// <summary>Registers frame 0 of every variant as "UI/friend_&lt;kind&gt;_&lt;variant&gt;".</summary>
-    public static void RegisterResources()
-    {
-        foreach (var (name, entry) in Entries)
-        {
-            var sprite = entry.Frames[0];
-            Resources.Register("UI/" + name, () => sprite);
-        }
-    }
+    public static void RegisterResources() => ArtFolder.RegisterUiResources(Entries);
 
     /// <summary>
     /// Registers a display template "Prefab/" + prefab for every friend kind ("Prefab/Friend_Turtle") and for every
@@ -172,38 +165,5 @@ public static class FriendArt
 
     /// <summary>Reads every friend file of <paramref name="folder"/> with the art's shared palette; a broken file is logged and skipped.</summary>
     internal static Dictionary<string, ArtEntry> LoadAll(string folder)
-    {
-        var result = new Dictionary<string, ArtEntry>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
-        {
-            Log.Error($"####> friend art: no folder {folder}");
-            return result;
-        }
-        var palette = new Dictionary<char, Color>();
-        var palettePath = Path.Combine(GameArt.Folder, "palette.txt");
-        try
-        {
-            if (File.Exists(palettePath)) palette = ArtSheetParser.ParsePalette("palette.txt", File.ReadAllText(palettePath));
-        }
-        catch (FormatException e)
-        {
-            Log.Error($"####> friend art: {e.Message}");
-        }
-        var files = Directory.GetFiles(folder, "*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var fileName = Path.GetFileName(file);
-            try
-            {
-                foreach (var entry in ArtSheetParser.Parse(fileName, File.ReadAllText(file), palette))
-                    if (!result.TryAdd(entry.Name, entry)) Log.Warn($"####> friend art: \"{entry.Name}\" in {fileName} is already defined; the first one stays");
-            }
-            catch (FormatException e)
-            {
-                Log.Error($"####> friend art: {e.Message}");
-            }
-        }
-        return result;
-    }
+        => ArtFolder.Load(folder, Path.Combine(GameArt.Folder, ArtFolder.PaletteFile), "friend art");
 }
