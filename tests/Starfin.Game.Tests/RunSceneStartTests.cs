@@ -146,39 +146,61 @@ public sealed class RunSceneStartTests
     [InlineData(true, true, 60f)]
     public void A_service_that_never_answers_delays_the_tutorial_by_thirty_seconds_of_real_time(bool silentServices, bool silentCloud, float expected)
     {
+        // The wait is timed from the first request that goes unanswered to the step after the last one: a service
+        // that does answer does so on a worker thread, and how many frames that takes depends on the machine.
+        var asked = new SilentRequests();
         using var kit = new RunSceneKit(tuto: false, frameSeconds: 0.25f, beforeLoad: () =>
         {
-            if (silentServices) OnlineServices.AppServices = new SilentAppServices();
-            if (silentCloud) OnlineServices.CloudStore = new SilentCloudStore();
+            if (silentServices) OnlineServices.AppServices = new SilentAppServices(asked);
+            OnlineServices.CloudStore = new SilentCloudStore(asked, answer: !silentCloud);
         });
         // Engine time stands still; the wait runs on real time all the same.
         Time.TimeScale = 0f;
-        float start = Time.UnscaledTime;
-        DataTestKit.StepUntil(kit.Host, () => kit.Manager.gameState == GameManager.GameState.Tutorial, "the tutorial", 400);
-        float waited = Time.UnscaledTime - start;
+        DataTestKit.StepUntil(kit.Host, () => kit.Manager.gameState == GameManager.GameState.Tutorial, "the tutorial", 4000);
+        Assert.NotNull(asked.FirstAt);
+        float end = silentCloud ? Time.UnscaledTime : asked.CloudAt!.Value;
+        float waited = end - asked.FirstAt!.Value;
         Assert.InRange(waited, expected - 0.5f, expected + 1f);
         Assert.Null(Loading.Overlay);
     }
 
-    private sealed class SilentAppServices : IAppServices
+    private sealed class SilentRequests
     {
-        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => new TaskCompletionSource<DependencyStatus>().Task;
+        public float? FirstAt, CloudAt;
+
+        public void Asked() => FirstAt ??= Time.UnscaledTime;
     }
 
-    private sealed class SilentCloudStore : ICloudFileStore
+    private sealed class SilentAppServices(SilentRequests asked) : IAppServices
     {
-        public ICloudFileReference? GetReferenceFromUrl(string location) => new SilentReference();
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+        {
+            asked.Asked();
+            return new TaskCompletionSource<DependencyStatus>().Task;
+        }
+    }
+
+    /// <summary>A store that never answers a download, or with <paramref name="answer"/> says at once that there is no file.</summary>
+    private sealed class SilentCloudStore(SilentRequests asked, bool answer) : ICloudFileStore
+    {
+        public ICloudFileReference? GetReferenceFromUrl(string location) => new SilentReference(asked, answer);
 
         public DependencyStatus Probe(string location) => DependencyStatus.Available;
     }
 
-    private sealed class SilentReference : ICloudFileReference
+    private sealed class SilentReference(SilentRequests asked, bool answer) : ICloudFileReference
     {
         public string Path => "silent";
 
         public ICloudFileReference? Child(string name) => this;
 
-        public Task<byte[]> GetBytesAsync(long maxDownloadSizeBytes) => new TaskCompletionSource<byte[]>().Task;
+        public Task<byte[]> GetBytesAsync(long maxDownloadSizeBytes)
+        {
+            asked.CloudAt ??= Time.UnscaledTime;
+            if (answer) return Task.FromException<byte[]>(new FileNotFoundException("no save file yet"));
+            asked.Asked();
+            return new TaskCompletionSource<byte[]>().Task;
+        }
 
         public Task PutBytesAsync(byte[] bytes) => Task.CompletedTask;
     }
