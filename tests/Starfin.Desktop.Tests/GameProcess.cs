@@ -62,6 +62,8 @@ public sealed class GameProcess : IDisposable
         lock (_output) _output.AppendLine(line);
     }
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Waits for the process to end; returns its exit code, or throws with its output after <paramref name="timeout"/>.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
@@ -71,13 +73,16 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>The lines of the game's log file so far.</summary>
+    /// <summary>The complete lines of the game's log file so far: a line still being written is left for the next read.</summary>
     public string[] LogLines()
     {
         if (!File.Exists(LogPath)) return [];
         using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var text = reader.ReadToEnd();
+        int end = text.LastIndexOf('\n');
+        if (end < 0) return [];
+        return text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     /// <summary>Polls the log until a line contains <paramref name="text"/>; throws with the log after <paramref name="timeout"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Starfin.Engine.Platform;
@@ -20,7 +19,11 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Directory.CreateDirectory(_root);
     }
 
-    private readonly record struct RunLine(string State, float Y, float Gap, float Ahead, int Score, int Course, int Item, int Results);
+    private readonly record struct RunLine(int Frame, string State, float Y, float Gap, float Ahead, int Score, int Course, int Item, int Results);
+
+    // Every frame of the game lasts 1/60 s (--fixed-step): the steps below count the game's own frames, read from the
+    // trace, so a slow or loaded machine changes only how long the test takes, never what it sees.
+    private const int Second = 60;
 
     [Fact]
     public void A_clicked_run_scores_falls_to_the_ground_and_its_results_open_a_box_and_lead_to_the_next_run()
@@ -30,38 +33,36 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         prefs.SetInt("tuto", 1);
         prefs.Flush();
 
-        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "12000", "--seed", "7");
-        game.WaitForLog("####> run: state=StandBy", StartTimeout);
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--fixed-step", "--frames", "30000", "--seed", "7");
+        game.WaitForLog("####> run: frame=", StartTimeout);
+        game.WaitForLog("state=StandBy", StartTimeout);
         var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         var centre = PlayArea(window);
         Xdo("mousemove", "--window", window, Num(centre.X), Num(centre.Y));
 
         Click();
-        game.WaitForLog("####> run: state=Playing", TimeSpan.FromSeconds(10));
+        var line = WaitFor(game, static l => l.State != "StandBy", 10 * Second, "the run to start");
+        Assert.Equal("Playing", line.State);
 
         // Steer like a player: tap whenever the shark sinks below the next gap, until it has two stars.
-        var clock = Stopwatch.StartNew();
-        var sinceClick = Stopwatch.StartNew();
-        RunLine line = default;
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        int startFrame = line.Frame, clickFrame = line.Frame;
+        while (line.Frame - startFrame < 60 * Second)
         {
-            line = Last(game);
             // Two stars, no power-up changing the fall, and the next pair far enough ahead for a clean fall to the ground.
             if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 4.5f)) break;
-            if (line.Y < line.Gap + 0.3f && sinceClick.ElapsedMilliseconds > 180)
+            if (line.Y < line.Gap + 0.3f && line.Frame - clickFrame > 11)
             {
                 Click();
-                sinceClick.Restart();
+                clickFrame = line.Frame;
             }
-            Thread.Sleep(10);
+            line = Next(game, line.Frame);
         }
         Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not keep swimming for two stars: {line}\n{game.Output}");
 
         // Hands off: it sinks to the ground, the run ends and the course stands still.
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (DateTime.UtcNow < until && (line = Last(game)).State == "Playing") Thread.Sleep(50);
-        Thread.Sleep(500);
-        line = Last(game);
+        line = WaitFor(game, static l => l.State != "Playing", 15 * Second, "the run to end");
+        int endFrame = line.Frame;
+        line = WaitFor(game, l => l.Frame >= endFrame + Second / 2, 15 * Second, "half a second after the end");
         Assert.Equal("End", line.State);
         Assert.Equal(0, line.Course);
         Assert.True(line.Y < -4f, $"the run ended above the ground: {line}");
@@ -71,20 +72,18 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // and a last tap leads on to the next run.
         const int gaugeEnd = 2, chestOpenEnd = 8, getFriendEnd = 32;
         int seen = 0;
-        var results = Stopwatch.StartNew();
-        var sinceTap = Stopwatch.StartNew();
+        int resultsFrame = line.Frame, tapFrame = line.Frame;
         bool nextRun = false;
-        while (results.Elapsed < TimeSpan.FromSeconds(60))
+        while (line.Frame - resultsFrame < 60 * Second)
         {
-            line = Last(game);
             if (line.Results >= 0) seen |= line.Results;
             if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
-            if (sinceTap.ElapsedMilliseconds > 1500)
+            if (line.Frame - tapFrame > 90)
             {
                 Click();
-                sinceTap.Restart();
+                tapFrame = line.Frame;
             }
-            Thread.Sleep(20);
+            line = Next(game, line.Frame);
         }
         Assert.True((seen & gaugeEnd) != 0, $"the gauge never finished (steps seen: {seen})");
         Assert.True((seen & chestOpenEnd) != 0, $"the first box never opened (steps seen: {seen})");
@@ -92,6 +91,33 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(nextRun, $"the last tap did not lead on to the next run: {line}");
 
         void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
+    }
+
+    /// <summary>The first trace line after frame <paramref name="frame"/>; the wall-clock limit only guards against a game that stopped.</summary>
+    private static RunLine Next(GameProcess game, int frame)
+    {
+        var until = DateTime.UtcNow + StartTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            var line = Last(game);
+            if (line.Frame > frame) return line;
+            Assert.False(game.HasExited, $"the game stopped at frame {frame}\n{game.Output}");
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException($"the trace stood still at frame {frame}\n{game.Output}");
+    }
+
+    /// <summary>Trace lines until one satisfies <paramref name="done"/>, within <paramref name="frames"/> game frames.</summary>
+    private static RunLine WaitFor(GameProcess game, Func<RunLine, bool> done, int frames, string what)
+    {
+        var line = Last(game);
+        int from = line.Frame;
+        while (!done(line))
+        {
+            Assert.True(line.Frame - from <= frames, $"{what}: not within {frames} frames; last {line}\n{game.Output}");
+            line = Next(game, line.Frame);
+        }
+        return line;
     }
 
     [Fact]
@@ -124,13 +150,13 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 if (eq > 0) fields[part[..eq]] = part[(eq + 1)..];
             }
             // The game may be writing the last line just now: a line cut short is skipped for the one before it.
-            if (!fields.TryGetValue("state", out var state) || !F(fields, "y", out float y) || !F(fields, "gap", out float gap)
-                || !F(fields, "ahead", out float ahead) || !I(fields, "score", out int score) || !I(fields, "course", out int course)
-                || !I(fields, "item", out int item) || !I(fields, "results", out int results))
+            if (!I(fields, "frame", out int frame) || !fields.TryGetValue("state", out var state) || !F(fields, "y", out float y)
+                || !F(fields, "gap", out float gap) || !F(fields, "ahead", out float ahead) || !I(fields, "score", out int score)
+                || !I(fields, "course", out int course) || !I(fields, "item", out int item) || !I(fields, "results", out int results))
                 continue;
-            return new RunLine(state, y, gap, ahead, score, course, item, results);
+            return new RunLine(frame, state, y, gap, ahead, score, course, item, results);
         }
-        return new RunLine("none", 0, 0, 0, 0, 0, 0, -1);
+        return new RunLine(-1, "none", 0, 0, 0, 0, 0, 0, -1);
 
         static bool F(Dictionary<string, string> f, string key, out float value)
         {

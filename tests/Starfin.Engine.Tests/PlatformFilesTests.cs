@@ -61,7 +61,9 @@ public sealed class PlatformFilesTests : IDisposable
 
         // The file was renamed over, not rewritten in place: a reader of the old file still sees it whole.
         using (var text = new StreamReader(oldReader)) Assert.Equal(oldLength, text.ReadToEnd().Length);
-        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // Beside it only the last good copy, with the same content.
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.Equal(File.ReadAllText(PrefsPath), File.ReadAllText(PrefsPath + ".bak"));
         var reread = new PreferenceStore(PrefsPath);
         Assert.Equal(7, reread.GetInt("only"));
         Assert.False(reread.HasKey("key0"));
@@ -69,42 +71,128 @@ public sealed class PlatformFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_float_that_is_not_a_number_or_infinite_is_kept_like_any_other()
+    public void Writes_in_a_batch_reach_the_disk_in_one_flush_when_the_outermost_batch_ends()
     {
-        var first = new PreferenceStore(PrefsPath);
-        first.SetFloat("ratio", float.NaN);
-        first.SetFloat("far", float.NegativeInfinity);
-        first.SetInt("BestScore", 42);
-        first.Flush();
+        var store = new PreferenceStore(PrefsPath);
+        using (store.Batch())
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                store.SetInt("Record" + i, 50 - i);
+                store.Flush();
+            }
+            using (store.Batch())
+            {
+                store.SetString("friend", "Turtle");
+                store.Flush();
+            }
+            Assert.Equal(0, store.FlushCount);
+            Assert.False(File.Exists(PrefsPath));
+        }
+        Assert.Equal(1, store.FlushCount);
+        var reread = new PreferenceStore(PrefsPath);
+        for (int i = 0; i < 5; i++) Assert.Equal(50 - i, reread.GetInt("Record" + i));
+        Assert.Equal("Turtle", reread.GetString("friend"));
+    }
 
-        var second = new PreferenceStore(PrefsPath);
+    [Fact]
+    public void Temporary_files_of_dead_saves_are_swept_at_start_and_a_failed_write_leaves_none()
+    {
+        // A save killed before its rename, by a process that no longer runs.
+        File.WriteAllText(Path.Combine(_dir, ".prefs.json.999999999.tmp"), "{ half");
+        File.WriteAllText(Path.Combine(_dir, ".prefs.json.bak.999999998.tmp"), "{");
+        File.WriteAllText(Path.Combine(_dir, ".other.json.999999997.tmp"), "{");
+        _ = new PreferenceStore(PrefsPath);
+        Assert.Equal(new[] { ".other.json.999999997.tmp" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
 
-        Assert.Equal(1, first.FlushCount);
-        Assert.True(float.IsNaN(second.GetFloat("ratio")));
-        Assert.Equal(float.NegativeInfinity, second.GetFloat("far"));
-        Assert.Equal(42, second.GetInt("BestScore"));
+        // A target that cannot be replaced (a folder in its place): the write fails, is logged and leaves nothing behind.
+        var blocked = Path.Combine(_dir, "blocked");
+        Directory.CreateDirectory(Path.Combine(blocked, "prefs.json"));
+        var store = new PreferenceStore(Path.Combine(blocked, "prefs.json"));
+        store.SetInt("a", 1);
+        store.Flush();
+        Assert.Equal(0, store.FlushCount);
+        Assert.Empty(Directory.GetFiles(blocked));
+        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("not saved"));
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"BestScore\": 5}")]
-    [InlineData("{\"BestScore\": {\"i\": \"five\"}}")]
-    [InlineData("")]
-    [InlineData("{\"BestScore\": {\"i\": 1}, \"BestScore\": {\"i\": 2}}")]
-    public void A_corrupt_file_is_logged_kept_aside_and_the_store_starts_from_defaults(string content)
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    public void A_float_that_is_not_finite_is_refused_with_a_log_line_and_the_stored_value_stays(string text)
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetFloat("ratio", 0.5f);
+        store.SetFloat("ratio", float.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0.5f, store.GetFloat("ratio"));
+        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("ratio refused"));
+    }
+
+    [Theory]
+    // Values that the store cannot hold are refused one by one; the other entries of the file stand.
+    [InlineData("{\"BestScore\": {\"i\": 2147483648}, \"keep\": {\"i\": 4}}")]
+    [InlineData("{\"BestScore\": {\"f\": \"Infinity\"}, \"keep\": {\"i\": 4}}")]
+    [InlineData("{\"BestScore\": {\"f\": -1e39}, \"keep\": {\"i\": 4}}")]
+    [InlineData("{\"BestScore\": {\"i\": \"five\"}, \"keep\": {\"i\": 4}}")]
+    [InlineData("{\"BestScore\": 5, \"keep\": {\"i\": 4}}")]
+    [InlineData("{\"BestScore\": {\"i\": 1, \"s\": \"x\"}, \"keep\": {\"i\": 4}}")]
+    // A damaged file: the lines that can be read are recovered.
+    [InlineData("{\n  \"BestScore\": {\"i\": 1\u0000\n  \"keep\": {\"i\": 4}\n}")]
+    [InlineData("{\n  \"keep\": {\"i\": 4},\n  \"BestScore\": {\"i\"")]
+    public void Damaged_or_impossible_entries_are_refused_one_by_one_and_the_rest_is_read(string content)
     {
         File.WriteAllText(PrefsPath, content);
 
         var store = new PreferenceStore(PrefsPath);
 
         Assert.Equal(3, store.GetInt("BestScore", 3));
-        Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));
-        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("corrupt"));
+        Assert.Equal(4, store.GetInt("keep"));
+        Assert.True(store.WasRecovered);
+        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("BestScore") || l.Contains("line"));
+        var kept = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
 
         store.SetInt("BestScore", 9);
         store.Flush();
-        Assert.Equal(9, new PreferenceStore(PrefsPath).GetInt("BestScore"));
+        var reread = new PreferenceStore(PrefsPath);
+        Assert.Equal(9, reread.GetInt("BestScore"));
+        Assert.False(reread.WasRecovered);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u00ff\u00fe garbage")]
+    public void A_file_damaged_past_reading_is_restored_from_the_last_good_copy_and_every_damaged_copy_is_kept(string content)
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetInt("BoxCount", 170);
+        first.SetString("mode", "Hard");
+        first.Flush();
+
+        for (int round = 0; round < 2; round++)
+        {
+            File.WriteAllText(PrefsPath, content + round);
+            var store = new PreferenceStore(PrefsPath);
+            Assert.Equal(170, store.GetInt("BoxCount"));
+            Assert.Equal("Hard", store.GetString("mode"));
+            store.Flush();
+        }
+        // Two damages, two kept copies: the second never overwrote the first.
+        var kept = Directory.GetFiles(_dir, "prefs.json.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { content + "0", content + "1" }, kept);
+        Assert.Equal(170, new PreferenceStore(PrefsPath).GetInt("BoxCount"));
+    }
+
+    [Fact]
+    public void A_store_written_in_the_older_indented_form_is_read_whole()
+    {
+        File.WriteAllText(PrefsPath, "{\n  \"BestScore\": {\n    \"i\": 42\n  },\n  \"volume\": {\n    \"f\": 0.25\n  },\n  \"mode\": {\n    \"s\": \"Hard\"\n  }\n}");
+        var store = new PreferenceStore(PrefsPath);
+        Assert.False(store.WasRecovered);
+        Assert.Equal((42, 0.25f, "Hard"), (store.GetInt("BestScore"), store.GetFloat("volume"), store.GetString("mode")));
     }
 
     [Fact]

@@ -65,10 +65,10 @@ public sealed class PlayerSecondLaunchTests : IDisposable
         Assert.Equal("Hard", props.GetString("mode", ""));
         Assert.Equal("Turtle_02", props.GetString("Turtle", ""));
 
-        // The cloud copy the first launch wrote, under the same device id, wins over a device value changed since.
+        // The cloud copy the first launch wrote, under the same device id, is older than a device value changed since: the device's stands.
         again.Set(UserDataType.Record0, 1, false);
         Assert.Equal(deviceId, SignIn(second).DeviedID);
-        Assert.Equal(42, again[UserDataType.Record0]);
+        Assert.Equal(1, again[UserDataType.Record0]);
 
         AnalyticsManager.Instance.PushUniqueEvent("Normal_first_endscore_1");
         var names = ((JsonLinesAnalyticsService)OnlineServices.Analytics).ReadNames();

@@ -30,8 +30,15 @@ public sealed class PlayerUserdataTests : IDisposable
     /// <summary>Gives the sign-in's cloud file reference, as a finished sign-in would.</summary>
     private void SignedIn() => LoginManager.Instance.StorageRef = _cloud.GetReferenceFromUrl("folder://starfin-saves/prod")!.Child("dev-1");
 
+    /// <summary>The entries of an uploaded document, without its generation and change time.</summary>
     private static Dictionary<string, double> Document(byte[] bytes)
-        => JsonSerializer.Deserialize<Dictionary<string, double>>(bytes)!;
+    {
+        var map = new Dictionary<string, double>();
+        using var doc = JsonDocument.Parse(bytes);
+        foreach (var m in doc.RootElement.EnumerateObject())
+            if (!m.Name.StartsWith('_')) map[m.Name] = m.Value.GetDouble();
+        return map;
+    }
 
     private void WaitForSaves() => DataTestKit.StepUntil(_host, static () => !Data.IsSaveRequested, "the cloud save");
 
@@ -103,11 +110,13 @@ public sealed class PlayerUserdataTests : IDisposable
         Data.Set(UserDataType.Bgm, 0, false);
         Data.Set(UserDataType.Record0, 5, false);
         var oldCell = Data.Get(UserDataType.Record0);
-        Data.ReadSaveData(Encoding.UTF8.GetBytes("{\"Record0\": 77, \"Friend_Whale_3\": 2}"));
+        Data.ReadSaveData(Encoding.UTF8.GetBytes("{\"_generation\": 9, \"Record0\": 77, \"Friend_Whale_3\": 2}"));
         Assert.Equal(77, Data[UserDataType.Record0]);
         Assert.Equal(2, Data[UserDataType.Friend_Whale_3]);
         Assert.Equal(0, Data[UserDataType.Bgm]);
-        Assert.Equal(5f, Prefs.GetFloat("Record0", -1f));
+        // The newer cloud copy is on the device at once, generation included.
+        Assert.Equal(77f, new Starfin.Engine.Platform.PreferenceStore(Prefs.FilePath).GetFloat("Record0", -1f));
+        Assert.Equal(9, Data.Generation);
         Assert.Equal(5, oldCell.Value);
         Assert.NotSame(oldCell, Data.Get(UserDataType.Record0));
     }
@@ -161,6 +170,8 @@ public sealed class PlayerUserdataTests : IDisposable
         Assert.Equal(77, (int)UserDataType.Friend_Whale_3);
         Assert.False(Enum.IsDefined(typeof(UserDataType), 42));
         Assert.False(Enum.IsDefined(typeof(UserDataType), 44));
-        Assert.Equal(76, Enum.GetValues<UserDataType>().Length);
+        Assert.Equal(78, (int)UserDataType.UnopenedBoxCount);
+        Assert.Equal(79, (int)UserDataType.HardUnopenedBoxCount);
+        Assert.Equal(78, Enum.GetValues<UserDataType>().Length);
     }
 }

@@ -142,8 +142,9 @@ public sealed class RunSceneStartTests
 
     [Theory]
     [InlineData(true, false, 30f)]
-    [InlineData(false, true, 30f)]
-    [InlineData(true, true, 60f)]
+    // The cloud download gives up after ten seconds of its own, before its caller's thirty.
+    [InlineData(false, true, 10f)]
+    [InlineData(true, true, 40f)]
     public void A_service_that_never_answers_delays_the_tutorial_by_thirty_seconds_of_real_time(bool silentServices, bool silentCloud, float expected)
     {
         // The wait is timed from the first request that goes unanswered to the step after the last one: a service

@@ -53,14 +53,16 @@ public sealed class ServicesLoginTests : IDisposable
 
         UserdataManager.Instance[UserDataType.Record0] = 21;
         DataTestKit.StepUntil(_host, () => !UserdataManager.Instance.IsSaveRequested, "the first save");
-        Assert.Equal("{\"Record0\":21}", File.ReadAllText(SaveFile()));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SaveFile()));
+        Assert.Equal(21, doc.RootElement.GetProperty("Record0").GetDouble());
+        Assert.Equal(UserdataManager.Instance.Generation, doc.RootElement.GetProperty("_generation").GetInt64());
     }
 
     [Fact]
     public void The_downloaded_document_is_restored_before_the_report()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SaveFile())!);
-        File.WriteAllText(SaveFile(), "{\"Record0\": 64, \"Friend_Ray_1\": 2}");
+        File.WriteAllText(SaveFile(), "{\"_generation\": 40, \"Record0\": 64, \"Friend_Ray_1\": 2}");
         UserdataManager.Instance.Set(UserDataType.Record0, 3, false);
         double restored = -1;
         var (login, reports) = StartCloudStep();

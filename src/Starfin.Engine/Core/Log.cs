@@ -26,8 +26,10 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Sends one line to every sink; control characters in it are written as escapes, so no text can forge a line.</summary>
     public static void Write(LogLevel level, string message)
     {
+        message = EscapeControl(message);
         Action<LogLevel, string>[] sinks;
         lock (s_lock) sinks = s_sinks.ToArray();
         foreach (var s in sinks)
@@ -35,6 +37,32 @@ public static class Log
             try { s(level, message); }
             catch { /* a broken sink must not break the game */ }
         }
+    }
+
+    /// <summary><paramref name="text"/> with every control character as "\n", "\r", "\t" or "\uXXXX".</summary>
+    public static string EscapeControl(string text)
+    {
+        int first = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsControl(text[i])) { first = i; break; }
+        }
+        if (first < 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsControl(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
     }
 
     private sealed class Handle(Action<LogLevel, string> sink) : IDisposable

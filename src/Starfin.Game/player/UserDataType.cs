@@ -79,4 +79,10 @@ public enum UserDataType
     Friend_Whale_1 = 75,
     Friend_Whale_2 = 76,
     Friend_Whale_3 = 77,
+
+    /// <summary>Normal gift boxes counted by a result but not opened yet; the next result opens them first.</summary>
+    UnopenedBoxCount = 78,
+
+    /// <summary>The same for Hard.</summary>
+    HardUnopenedBoxCount = 79,
 }

@@ -52,6 +52,7 @@ public sealed class GameOverDialog : UIDialog
     private int _remainingStars;
     private int _giftBoxCount;
     private int _endState;
+    private int _carriedBoxes;
 
     private bool _payBackArrived;
     private int _shownSoFar = -1;
@@ -88,6 +89,8 @@ public sealed class GameOverDialog : UIDialog
     private static UserDataType RemnantsKey => IsHardColumn ? UserDataType.HardRemnants : UserDataType.Remnants;
 
     private static UserDataType NeedKey => IsHardColumn ? UserDataType.HardNeedStarCountForBox : UserDataType.NeedStarCountForBox;
+
+    private static UserDataType UnopenedKey => IsHardColumn ? UserDataType.HardUnopenedBoxCount : UserDataType.UnopenedBoxCount;
 
     private static float NextNeed() => Mode != GameMode.Normal ? NeedStartCountForHardMode() : NeedStartCount();
 
@@ -144,7 +147,9 @@ public sealed class GameOverDialog : UIDialog
         SetGauge(Ratio(remnants, need));
         ShowProgress((int)remnants, (int)need);
 
-        if (score > 0) StartCoroutine(ResultsRoutine(score));
+        // Boxes counted by an earlier result that ended before they were opened come first.
+        _carriedBoxes = Math.Max(0, (int)user[UnopenedKey]);
+        if (score > 0 || _carriedBoxes > 0) StartCoroutine(ResultsRoutine(score));
         else
         {
             SetMessage("str.touch.restart");
@@ -170,7 +175,22 @@ public sealed class GameOverDialog : UIDialog
     {
         yield return new WaitForSecondsRealtime(0.5f);
         AddStatus(GameOverPhase.GaugeStart);
-        GetBoxLogicInfo(score, out _giftBoxCount, out _remainingStars, out _targetFillAmount);
+        var user = UserdataManager.Instance;
+        // The boxes are counted, kept as unopened and the stars left over stored in one save, so a result cut short
+        // at any moment neither loses nor repeats a box.
+        using (user.Batch())
+        {
+            if (score > 0) GetBoxLogicInfo(score, out _giftBoxCount, out _remainingStars, out _targetFillAmount);
+            else
+            {
+                _giftBoxCount = 0;
+                _remainingStars = (int)user[RemnantsKey];
+                _targetFillAmount = Ratio(_remainingStars, (float)user[NeedKey]);
+            }
+            user[RemnantsKey] = _remainingStars;
+            user[UnopenedKey] = _carriedBoxes + _giftBoxCount;
+        }
+        _giftBoxCount += _carriedBoxes;
         StartCoroutine(StarCountDown(score));
         yield return StartCoroutine(GaugeFill());
         yield return BoxLoop();
@@ -292,7 +312,12 @@ public sealed class GameOverDialog : UIDialog
     {
         var user = UserdataManager.Instance;
         user[RemnantsKey] = _remainingStars;
-        int count = 0;
+        int count = _carriedBoxes;
+        if (count > 0)
+        {
+            ProgressBarBgParticle?.SetActive(true);
+            SetPresenCount(count);
+        }
         float level = BoxGauage is not null ? BoxGauage.FillAmount : 0f;
         while (true)
         {
@@ -440,6 +465,11 @@ public sealed class GameOverDialog : UIDialog
             var copy = uid.Length > 0 ? PlaceFriend(uid) : null;
             if (copy is not null && UserdataManager.TryParseName(GetUserDataKey(uid), out var entry))
                 yield return Award(uid, copy, entry, i);
+            else
+            {
+                var user = UserdataManager.Instance;
+                user[UnopenedKey] = Math.Max(0, user[UnopenedKey] - 1);
+            }
 
             if (i == _giftBoxCount)
             {
@@ -456,15 +486,34 @@ public sealed class GameOverDialog : UIDialog
     {
         var user = UserdataManager.Instance;
         bool owned = (int)user[entry] > 0;
-        if (!owned)
+        double remnants = user[RemnantsKey];
+        bool extraBox = false;
+        // The friend, the box it came from and its pay-back are saved together, before any of it is shown.
+        using (user.Batch())
         {
-            _isGetNewFriend = true;
-            VellGameProperty.instance.SetBool("get_new_friend", true, true);
-            NewIcon?.SetActive(true);
-            SetFriendAni(uid);
+            if (!owned)
+            {
+                _isGetNewFriend = true;
+                VellGameProperty.instance.SetBool("get_new_friend", true, true);
+                SetFriendAni(uid);
+            }
+            user[entry] = user[entry] + 1;
+            double unopened = Math.Max(0, user[UnopenedKey] - 1);
+            if (owned)
+            {
+                remnants += GetFriendPayback(uid);
+                int need = (int)user[NeedKey];
+                if (remnants >= need)
+                {
+                    extraBox = true;
+                    remnants -= need;
+                    unopened += 1;
+                }
+                user[RemnantsKey] = remnants;
+            }
+            user[UnopenedKey] = unopened;
         }
-        else NewIcon?.SetActive(false);
-        user[entry] = user[entry] + 1;
+        NewIcon?.SetActive(!owned);
 
         // The page was hidden since the last box: its pop starts over.
         if (FriendAni is not null) FriendAni.Restart("GameOverDialog_Friend");
@@ -475,14 +524,9 @@ public sealed class GameOverDialog : UIDialog
         if (owned)
         {
             yield return StartCoroutine(GetPayBackStars(t, uid));
-            double remnants = user[RemnantsKey] + GetFriendPayback(uid);
-            user[RemnantsKey] = remnants;
-            int need = (int)user[NeedKey];
-            if (remnants >= need)
+            if (extraBox)
             {
                 _giftBoxCount++;
-                remnants -= need;
-                user[RemnantsKey] = remnants;
                 SetPresenCount(_giftBoxCount - i);
             }
             float needed = (float)user[NeedKey];

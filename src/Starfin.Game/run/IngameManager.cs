@@ -106,8 +106,12 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
                 break;
             }
         }
-        for (int i = 0; i < 5; i++)
-            user.Set(Enum.Parse<UserDataType>(prefix + i), records[i], true);
+        // The five records reach the device in one save: never some of them.
+        using (user.Batch())
+        {
+            for (int i = 0; i < 5; i++)
+                user.Set(Enum.Parse<UserDataType>(prefix + i), records[i], true);
+        }
         return entered;
     }
 }

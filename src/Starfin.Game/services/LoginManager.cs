@@ -17,6 +17,9 @@ public sealed class LoginManager : SceneSingleton<LoginManager>
     /// <summary>Seconds of unscaled time the game-services sign-in is waited for.</summary>
     public const float GAME_CENTER_TIME_OUT = 10f;
 
+    /// <summary>Seconds of unscaled time the cloud save's download is waited for; a later answer is ignored.</summary>
+    public const float DOWNLOAD_TIME_OUT = 10f;
+
     public string STORAGE_URL = "";
     public bool IsDevMode;
     public Action<bool> OnServicesInit = static _ => { };
@@ -77,23 +80,18 @@ public sealed class LoginManager : SceneSingleton<LoginManager>
         var folder = OnlineServices.CloudStore.GetReferenceFromUrl(STORAGE_URL);
         StorageRef = folder?.Child(DeviedID);
 
-        byte[]? downloaded = null;
-        var done = new AtomicFlag();
+        // 0 waiting, 1 answered in time, 2 given up: a download that ends after the routine gave up is dropped unread.
+        var download = new DownloadSlot();
         if (StorageRef is not null)
         {
-            Task<byte[]> download;
-            try { download = StorageRef.GetBytesAsync(MAX_DOWNLOAD_BYTES); }
-            catch (Exception e) { download = Task.FromException<byte[]>(e); }
-            download.ContinueWith(t =>
+            Task<byte[]> task;
+            try { task = StorageRef.GetBytesAsync(MAX_DOWNLOAD_BYTES); }
+            catch (Exception e) { task = Task.FromException<byte[]>(e); }
+            task.ContinueWith(t =>
             {
-                if (t.IsFaulted) Log.Info("####> " + t.Exception!.GetBaseException().Message);
-                else if (t.IsCanceled) Log.Info("####> download cancelled");
-                else
-                {
-                    downloaded = t.Result;
-                    Log.Info("####> Finished downloading!");
-                }
-                done.Set();
+                if (t.IsFaulted) download.Answer(null, "####> " + t.Exception!.GetBaseException().Message);
+                else if (t.IsCanceled) download.Answer(null, "####> download cancelled");
+                else download.Answer(t.Result, "####> Finished downloading!");
             }, TaskScheduler.Default);
         }
         else
@@ -101,10 +99,18 @@ public sealed class LoginManager : SceneSingleton<LoginManager>
             Log.Error(folder is null
                 ? "####> no cloud save: the storage location cannot be used"
                 : "####> no cloud save: the device id is not safe as a file name");
-            done.Set();
+            download.Answer(null, null);
         }
 
-        while (!done.IsSet) yield return null;
+        float waited = 0f;
+        while (!download.IsAnswered && waited < DOWNLOAD_TIME_OUT)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        bool answered = download.TryTake(out var downloaded);
+        if (!answered)
+            Log.Warn($"####> the cloud save did not arrive within {DOWNLOAD_TIME_OUT:0} s; the device's values stand, and a late answer will be ignored");
 
         if (downloaded is not null)
         {
@@ -114,6 +120,11 @@ public sealed class LoginManager : SceneSingleton<LoginManager>
                 Log.Error("####> the cloud save is not a valid save and was not restored: " + e.Message);
                 yield break;
             }
+        }
+        else if (answered && StorageRef is not null)
+        {
+            // The store answered without a copy: the device's map is sent, so the cloud catches up.
+            UserdataManager.Instance.CloudHasNoCopy();
         }
         onCloudStorageInit(true);
     }
@@ -140,6 +151,36 @@ public sealed class LoginManager : SceneSingleton<LoginManager>
         {
             elapsed += Time.UnscaledDeltaTime;
             yield return null;
+        }
+    }
+
+    /// <summary>The answer of one download, handed from the store's thread to the routine once; after the routine gives up it is dropped.</summary>
+    private sealed class DownloadSlot
+    {
+        private int _state;
+        private byte[]? _bytes;
+
+        public bool IsAnswered => Volatile.Read(ref _state) == 1;
+
+        public void Answer(byte[]? bytes, string? logLine)
+        {
+            _bytes = bytes;
+            if (Interlocked.CompareExchange(ref _state, 1, 0) != 0)
+            {
+                _bytes = null;
+                Log.Warn("####> a late cloud save answer arrived after the wait ended; ignored");
+                return;
+            }
+            if (logLine is not null) Log.Info(logLine);
+        }
+
+        /// <summary>The bytes when the answer came in time; otherwise marks the slot given up.</summary>
+        public bool TryTake(out byte[]? bytes)
+        {
+            bytes = null;
+            if (Interlocked.CompareExchange(ref _state, 2, 0) == 0) return false;
+            bytes = _bytes;
+            return true;
         }
     }
 }
