@@ -22,6 +22,9 @@ public static class Program
             int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 10000;
             return RunBench.Run(frames);
         }
+        if (args.Length > 0 && args[0] == "--synth") { SynthTimes.Print(); return 0; }
+        if (args.Length > 0 && args[0] == "--loop")
+            return LoopBench.Run(3, 4.0, verbose: true);
         if (args.Length > 0 && args[0] == "--quick")
         {
             int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 5000;

@@ -29,6 +29,19 @@ public static class GameContent
         ResultsContent.Register();
         GalleryScene.Register();
         OptionPreviewScene.Register();
+        // Fonts, sprites, dialogs, effects, stages, items and friends: built once at start, never in play.
+        ScenePrewarm.Add("sound table clips", static () => SoundManager.Instance?.Prewarm());
+        ScenePrewarm.LoadFolders("Font", "UI", "Prefab", UIDialogManager.TemplateFolder, GameOverDialog.EffectFolder, GameManager.StageFolder);
+    }
+
+    /// <summary>
+    /// Makes before the first frame what play would otherwise make the first time it is needed: every sound clip,
+    /// and whatever the scenes registered with <see cref="ScenePrewarm"/> (art, templates, pools).
+    /// </summary>
+    public static void Prewarm()
+    {
+        SoundBank.Prewarm();
+        ScenePrewarm.RunAll();
     }
 
     /// <summary>Opens a run of <paramref name="mode"/> the way the boot does before the lobby exists.</summary>
@@ -58,9 +71,17 @@ public static class GameContent
     /// </summary>
     public static void Boot()
     {
+        var compiling = CodePrewarm.Start();
         Register();
         Application.TargetFrameRate = 60;
         SoundManager.Setup();
         SpreadSheetLoader.EnsureLoaded();
+        Prewarm();
+        compiling.Wait();
+        // What start-up made lives for the whole process: settle it into the oldest generation now, so the first
+        // collection in play does not have to move it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

@@ -4,11 +4,14 @@ using Starfin.Engine.Rendering;
 
 namespace Starfin.Game.Tests;
 
-/// <summary>Spent effect copies are switched off and handed out again; a scene change drops them.</summary>
+/// <summary>Spent effect copies are switched off and handed out again; a scene change drops them and makes its own.</summary>
 public sealed class ParticlePoolTests : IDisposable
 {
     private const string Path = Character.EffectFolder + "Effect_Star_01";
     private const float Lifetime = 0.5f;
+
+    // The play scene makes a few copies of each effect before its first frame.
+    private static readonly int Prewarmed = Array.Find(RunPrewarm.Effects, e => e.Name == "Effect_Star_01").Count;
 
     private readonly RunSceneKit _kit = new();
 
@@ -35,7 +38,7 @@ public sealed class ParticlePoolTests : IDisposable
         WaitUntilGone(first);
         Assert.False(first.IsDestroyed);
         Assert.Null(GameObject.Find("Effect_Star_01"));
-        Assert.Equal(1, ParticlePool.Current!.FreeCount(Path));
+        Assert.Equal(Prewarmed, ParticlePool.Current!.FreeCount(Path));
 
         var second = Spawn();
         Assert.Same(first, second);
@@ -68,7 +71,7 @@ public sealed class ParticlePoolTests : IDisposable
         _kit.Host.Step();
 
         Assert.True(first.IsDestroyed);
-        Assert.Equal(0, ParticlePool.Current!.FreeCount(Path));
+        Assert.Equal(Prewarmed, ParticlePool.Current!.FreeCount(Path));
         var second = Spawn();
         Assert.NotSame(first, second);
         Assert.True(second.ActiveInHierarchy);

@@ -33,7 +33,7 @@ public sealed class SoundBankTests
     public void Every_sound_has_a_clip_that_is_audible_soft_and_centred(string name)
     {
         var clip = Clip(name);
-        var stats = ClipStats.Measure(clip.Samples, clip.Channels, clip.SampleRate);
+        var stats = ClipStats.Measure(clip.ToFloats(), clip.Channels, clip.SampleRate);
 
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(stats.Peak, 0.3f, 0.6f);
@@ -46,7 +46,7 @@ public sealed class SoundBankTests
     [MemberData(nameof(OneShots))]
     public void An_effect_starts_and_ends_in_silence(string name)
     {
-        var s = Clip(name).Samples;
+        var s = Clip(name).ToFloats();
 
         Assert.True(Math.Abs(s[0]) < 1e-3f && Math.Abs(s[^1]) < 1e-3f, $"{name} begins at {s[0]} and ends at {s[^1]}");
         Assert.InRange(s.Length / 44100.0, 0.05, 2.0);
@@ -56,7 +56,7 @@ public sealed class SoundBankTests
     [MemberData(nameof(Loops))]
     public void A_loop_joins_its_end_to_its_start_like_any_two_neighbouring_samples(string name)
     {
-        var s = Clip(name).Samples;
+        var s = Clip(name).ToFloats();
         var steps = new float[s.Length - 1];
         for (int i = 0; i < steps.Length; i++) steps[i] = Math.Abs(s[i + 1] - s[i]);
         Array.Sort(steps);
@@ -80,7 +80,7 @@ public sealed class SoundBankTests
               pad - - - C5
             song A
             """;
-        var s = SoundBank.Build("wrap", tune).Samples;   // four rows of 0.125 s; the last note releases for 0.2 s
+        var s = SoundBank.Build("wrap", tune).ToFloats();   // four rows of 0.125 s; the last note releases for 0.2 s
 
         Assert.Equal((int)(0.5 * 44100), s.Length);
         Assert.True(s.Take(2000).Max(Math.Abs) > 0.1f, "the release tail should continue at the start");
@@ -94,7 +94,7 @@ public sealed class SoundBankTests
     {
         var text = File.ReadAllText(Path.Combine(SoundBank.DescriptionFolder, name + ".txt"));
 
-        Assert.Equal(SoundBank.Build(name, text).Samples, SoundBank.Build(name, text).Samples);
+        Assert.Equal(SoundBank.Build(name, text).ToFloats(), SoundBank.Build(name, text).ToFloats());
     }
 
     [Theory]

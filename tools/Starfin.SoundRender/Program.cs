@@ -26,7 +26,7 @@ foreach (var name in names)
         failures++;
         continue;
     }
-    var s = clip.Samples;
+    var s = clip.ToFloats();
     var stats = ClipStats.Measure(s, clip.Channels, clip.SampleRate);
     float seam = s.Length > 1 ? Math.Abs(s[0] - s[^1]) : 0;
     Console.WriteLine($"{name,-28} {stats.Seconds,8:0.000} {stats.Peak,7:0.000} {stats.PeakDb,8:0.0} {stats.Rms,7:0.000} {stats.RmsDb,7:0.0} {stats.Mean,9:0.00000} {seam,7:0.0000}");

@@ -61,7 +61,8 @@ internal sealed class AudioVoice
             Stop();
             return;
         }
-        float[] s = clip.Samples;
+        float[]? fs = clip.Samples;
+        short[]? ps = clip.Pcm;
         bool stereo = clip.Channels == 2;
         double step = (double)clip.SampleRate / outputRate;
         double pos = Position;
@@ -78,14 +79,14 @@ internal sealed class AudioVoice
             float l, r;
             if (stereo)
             {
-                float l0 = s[2 * i0], r0 = s[2 * i0 + 1];
-                l = l0 + (s[2 * i1] - l0) * t;
-                r = r0 + (s[2 * i1 + 1] - r0) * t;
+                float l0 = At(fs, ps, 2 * i0), r0 = At(fs, ps, 2 * i0 + 1);
+                l = l0 + (At(fs, ps, 2 * i1) - l0) * t;
+                r = r0 + (At(fs, ps, 2 * i1 + 1) - r0) * t;
             }
             else
             {
-                float a = s[i0];
-                l = r = a + (s[i1] - a) * t;
+                float a = At(fs, ps, i0);
+                l = r = a + (At(fs, ps, i1) - a) * t;
             }
             mix[2 * f] += l * gain;
             mix[2 * f + 1] += r * gain;
@@ -105,4 +106,7 @@ internal sealed class AudioVoice
         Position = pos;
         CurrentGain = gain;
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float At(float[]? floats, short[]? pcm, int i) => floats is not null ? floats[i] : pcm![i] * AudioClip.SampleScale;
 }

@@ -406,8 +406,8 @@ public sealed class Character : Behaviour
         switch (state)
         {
             case "ZUM_booster":
-                var template = Resources.Load<GameObject>(IsHard ? EffectFolder + "Effect_Booster_End_01_H" : EffectFolder + "Effect_Booster_End_01");
-                if (template is not null) Instantiate(template, Transform.Position);
+                var puff = GameUtils.CreateParticle(IsHard ? EffectFolder + "Effect_Booster_End_01_H" : EffectFolder + "Effect_Booster_End_01", EffectsFactory.BoosterEndSeconds);
+                if (puff is not null) puff.Transform.Position = Transform.Position;
                 PlayRowSound("effect_item_booste_end");
                 SoundManager.Instance?.StopLoopEffectSound();
                 WindEffect?.SetActive(false);

@@ -61,6 +61,26 @@ public sealed class ItemPool : Behaviour
         return fresh;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="path"/> at <paramref name="at"/> that start with the
+    /// next frame; <see cref="Keep"/> takes them back once they have started, so play later only reuses them.
+    /// </summary>
+    internal void Make(string path, int count, Vector2 at, List<Item> made)
+    {
+        var template = Resources.Load<GameObject>(path);
+        if (template is null) return;
+        for (int i = 0; i < count; i++)
+            if (Take(path, template, at) is { } item) made.Add(item);
+    }
+
+    /// <summary>Takes back copies made by <see cref="Make"/>.</summary>
+    internal void Keep(List<Item> made)
+    {
+        for (int i = 0; i < made.Count; i++)
+            if (!made[i].IsDestroyed) Return(made[i]);
+        made.Clear();
+    }
+
     /// <summary>Takes back a copy that expired or was taken: switched off, kept under the holder.</summary>
     internal void Return(Item spent)
     {

@@ -53,10 +53,34 @@ public sealed class ParticlePool : Behaviour
             }
         }
         var go = Instantiate(template);
-        var auto = go.AddComponent<AutoParticleDestory>();
+        // An effect that times itself already carries the timer: pool that one, so the copy is never destroyed.
+        var auto = go.GetComponent<AutoParticleDestory>() ?? go.AddComponent<AutoParticleDestory>();
         auto.SetDuration(duration);
         auto.m_pooled = new PooledParticle(this, path, template, auto);
         return go;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="path"/> that start with the next frame;
+    /// <see cref="Keep"/> takes them back once they have started, so play later only reuses them.
+    /// </summary>
+    internal void Make(string path, int count, List<PooledParticle> made)
+    {
+        var template = Resources.Load<GameObject>(path);
+        if (template is null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var go = Take(path, template, float.MaxValue);
+            if (go.GetComponent<AutoParticleDestory>()?.m_pooled is { } entry) made.Add(entry);
+        }
+    }
+
+    /// <summary>Takes back copies made by <see cref="Make"/>.</summary>
+    internal void Keep(List<PooledParticle> made)
+    {
+        for (int i = 0; i < made.Count; i++)
+            if (made[i].IsAlive && made[i].GameObject.ActiveSelf) Return(made[i]);
+        made.Clear();
     }
 
     /// <summary>Takes back a copy whose time is up: switched off, kept under the holder.</summary>

@@ -82,6 +82,8 @@ public static class PlayScene
         manager.buttonParticle.AddRange(particles);
         manager.touchSprite = touchSprite;
         manager.ingameDlg = ui.Hud;
+
+        new GameObject(nameof(RunPrewarm)).AddComponent<RunPrewarm>();
     }
 
     /// <summary>The sea floor: a wide trigger whose top edge is <see cref="GroundTop"/>, drawn with the ground strips.</summary>

@@ -21,6 +21,25 @@ public sealed class SoundManager : Behaviour
         var go = new GameObject("_SoundManager");
         Instance = go.AddComponent<SoundManager>();
         DontDestroyOnLoad(go);
+        // Every effect source is made here, so the first busy moment of play adds no component.
+        for (int i = 0; i < MaxSources; i++) Instance.AddSource();
+    }
+
+    /// <summary>Looks up the clip of every row of the sound table once, so playing a sound never builds a path or loads.</summary>
+    public void Prewarm()
+    {
+        foreach (var row in soundDataData._soundDatas.EnumerateList())
+            if (!string.IsNullOrEmpty(row.filename)) Clip(row.filename);
+    }
+
+    private AudioClip? Clip(string filename)
+    {
+        if (!_clipPool.TryGetValue(filename, out var clip))
+        {
+            clip = Resources.Load<AudioClip>("Sound/" + filename);
+            _clipPool[filename] = clip;
+        }
+        return clip;
     }
 
     /// <summary>The effect sources made so far (tests read them).</summary>
@@ -33,6 +52,11 @@ public sealed class SoundManager : Behaviour
         foreach (var s in _audioSources)
             if (!s.IsPlaying) return s;
         if (_audioSources.Count > MaxSources - 1) return null;
+        return AddSource();
+    }
+
+    private AudioSource AddSource()
+    {
         var source = GameObject.AddComponent<AudioSource>();
         source.Enabled = false;
         _audioSources.Add(source);
@@ -45,11 +69,7 @@ public sealed class SoundManager : Behaviour
         if (row is null || string.IsNullOrEmpty(row.filename)) return;
         var source = GetFreeAudioSource();
         if (source is null) return;
-        if (!_clipPool.TryGetValue(row.filename, out var clip))
-        {
-            clip = Resources.Load<AudioClip>("Sound/" + row.filename);
-            _clipPool[row.filename] = clip;
-        }
+        var clip = Clip(row.filename);
         if (clip is null)
         {
             Log.Warn("Sound no exist : " + row.filename);
@@ -65,7 +85,7 @@ public sealed class SoundManager : Behaviour
     public void PlayBgm(string bgmName, bool forceVolume, float delay)
     {
         _backgroundMusic ??= GameObject.AddComponent<AudioSource>();
-        var clip = Resources.Load<AudioClip>("Sound/" + bgmName);
+        var clip = Clip(bgmName);
         _backgroundMusic.Clip = clip;
         if (clip is null)
         {

@@ -7,14 +7,17 @@ namespace Starfin.Game;
 /// <summary>
 /// The game's sound effects and music, synthesised from the descriptions in Content/Sound (one file per
 /// sound, named after it: "effect_star.txt" becomes the clip "Sound/effect_star"). <see cref="Register"/>
-/// is the one entry point the game's content registration calls; each clip is made on its first load and
-/// then cached by <see cref="Resources"/>.
+/// is the one entry point the game's content registration calls; <see cref="Prewarm"/> makes every clip before the
+/// first frame, so no sound is synthesised in play. A clip is made once per process and kept.
 /// </summary>
 public static class SoundBank
 {
     public const string FOLDER = "Sound";
 
     private const string Extension = ".txt";
+
+    // Made clips by description file, kept for the whole process (a cleared resource cache comes back here).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip?> s_made = new(StringComparer.Ordinal);
 
     /// <summary>Where the shipped descriptions lie.</summary>
     public static string DescriptionFolder => Path.Combine(ContentPaths.ContentFolder, FOLDER);
@@ -31,10 +34,31 @@ public static class SoundBank
         foreach (var name in names)
         {
             var file = Path.Combine(dir, name + Extension);
-            Resources.Register(FOLDER + "/" + name, () => Synthesize(name, file));
+            Resources.Register(FOLDER + "/" + name, () => Made(name, file));
         }
         return names;
     }
+
+    /// <summary>
+    /// Synthesises every described clip not made yet, on worker threads, and waits for them; the boot calls it
+    /// before the first frame. Returns how many clips were made.
+    /// </summary>
+    public static int Prewarm(string? folder = null)
+    {
+        var dir = folder ?? DescriptionFolder;
+        var names = Names(folder);
+        int made = 0;
+        Parallel.For(0, names.Count, i =>
+        {
+            var file = Path.Combine(dir, names[i] + Extension);
+            if (s_made.ContainsKey(file)) return;
+            s_made.TryAdd(file, Synthesize(names[i], file));
+            Interlocked.Increment(ref made);
+        });
+        return made;
+    }
+
+    private static AudioClip? Made(string name, string file) => s_made.GetOrAdd(file, _ => Synthesize(name, file));
 
     /// <summary>The sound names described in <paramref name="folder"/>, in name order; none when the folder is missing.</summary>
     public static IReadOnlyList<string> Names(string? folder = null)
@@ -69,6 +93,6 @@ public static class SoundBank
     public static AudioClip Build(string name, string description)
     {
         var script = SoundScriptParser.Parse(name, description);
-        return new AudioClip(name, SoundSynth.Render(script), 1, SoundSynth.SampleRate);
+        return AudioClip.FromFloats16(name, SoundSynth.Render(script), 1, SoundSynth.SampleRate);
     }
 }

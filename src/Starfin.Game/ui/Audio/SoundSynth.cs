@@ -154,12 +154,17 @@ public static class SoundSynth
         {
             level *= s.EchoFeedback;
             long shift = (long)k * delay;
-            for (int i = 0; i < n; i++)
+            if (circular)
             {
-                long from = i - shift;
-                if (circular) from = ((from % n) + n) % n;
-                else if (from < 0) continue;
-                wet[i] += dry[from] * level;
+                // The tap reads the buffer shifted round the loop: two straight runs, no division per sample.
+                int offset = (int)(((-shift) % n + n) % n);
+                int split = n - offset;
+                for (int i = 0; i < split; i++) wet[i] += dry[i + offset] * level;
+                for (int i = split; i < n; i++) wet[i] += dry[i - split] * level;
+            }
+            else
+            {
+                for (long i = shift; i < n; i++) wet[i] += dry[i - shift] * level;
             }
         }
         return wet;

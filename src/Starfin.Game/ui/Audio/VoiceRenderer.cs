@@ -34,6 +34,7 @@ public static class VoiceRenderer
         float lpCoef = v.Lowpass > 0 ? (float)(1 - Math.Exp(-2 * Math.PI * v.Lowpass / sr)) : 1f;
         float dcOffset = 2 * v.Duty - 1;
         int length = dest.Length;
+        double lastNote = double.NaN, dt = 0;
 
         for (int i = 0; i < total; i++)
         {
@@ -50,7 +51,12 @@ public static class VoiceRenderer
                 double since = t - v.VibratoDelay;
                 note += v.VibratoDepth * Math.Sin(2 * Math.PI * v.VibratoRate * since) * Math.Min(since / VibratoFadeIn, 1.0);
             }
-            double dt = Math.Min(NoteName.Frequency(note) / sr, 0.5);
+            // The pitch is steady for most notes: work out its frequency only when it moves.
+            if (note != lastNote)
+            {
+                lastNote = note;
+                dt = Math.Min(NoteName.Frequency(note) / sr, 0.5);
+            }
 
             float wave;
             switch (v.Wave)
