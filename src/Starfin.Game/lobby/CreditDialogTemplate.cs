@@ -32,6 +32,7 @@ public static class CreditDialogTemplate
     public static readonly Color LicenceTeal = Color.FromHex(0x1E8C7E);
 
     public const float LineHeight = 34f;
+    public const float RoleHeight = 38f;
 
     public static void Register() => Resources.RegisterTemplate(UIDialogManager.TemplateFolder + nameof(CreditDialog), Build);
 
@@ -46,16 +47,16 @@ public static class CreditDialogTemplate
         var t = panel.Transform;
 
         float y = 470;
-        var title = IngameOptionDialogTemplate.LocalLabel("Title", t, new Vector2(0, y), new Vector2(620, 56), 32, "str.credit.title");
+        var title = OptionDialogTemplate.Heading("Title", t, new Vector2(0, y), new Vector2(620, 56), 32, "str.credit.title");
         title.Color = Heading;
         y -= 60;
-        IngameOptionDialogTemplate.LocalLabel("Team", t, new Vector2(0, y), new Vector2(620, 48), 32, "str.credit.team");
+        OptionDialogTemplate.Heading("Team", t, new Vector2(0, y), new Vector2(620, 48), 32, "str.credit.team");
         y -= 50;
-        for (int i = 0; i < Roles.Count; i++, y -= LineHeight)
-            IngameOptionDialogTemplate.LocalLabel("Role" + i, t, new Vector2(0, y), new Vector2(620, LineHeight), 24, Roles[i]);
+        for (int i = 0; i < Roles.Count; i++, y -= RoleHeight)
+            IngameOptionDialogTemplate.LocalLabel("Role" + i, t, new Vector2(0, y), new Vector2(620, RoleHeight), 24, Roles[i]);
 
-        y -= 24;
-        var heading = IngameOptionDialogTemplate.LocalLabel("Libraries", t, new Vector2(0, y), new Vector2(620, 44), 24, "str.credit.libraries");
+        y -= 14;
+        var heading = OptionDialogTemplate.Heading("Libraries", t, new Vector2(0, y), new Vector2(620, 44), 24, "str.credit.libraries");
         heading.Color = Heading;
         y -= 48;
         for (int i = 0; i < Libraries.Count; i++)

@@ -68,7 +68,7 @@ public static class OptionDialogTemplate
         dlg._disableColor = DisableColor;
         UiKit.Dim(root.Transform);
         var panel = UiKit.Panel("Panel", root.Transform, new Vector2(0, -60), PanelSize);
-        var title = IngameOptionDialogTemplate.LocalLabel("Title", panel.Transform, new Vector2(0, 470), new Vector2(600, 60), 40, "str.option.title");
+        var title = Heading("Title", panel.Transform, new Vector2(0, 470), new Vector2(600, 60), 40, "str.option.title");
         title.Color = TitleInk;
 
         dlg.soundButton = Cell(panel.Transform, "Sound", 0, 0, "str.option.sound", out dlg.SoundSprite, OptionDialog.SoundOn);
@@ -106,6 +106,14 @@ public static class OptionDialogTemplate
         icon.RaycastTarget = false;
         if (labelKey is not null) IngameOptionDialogTemplate.LocalLabel(name + "Label", panel, LabelPosition(column, row), new Vector2(210, 44), 24, labelKey);
         return button;
+    }
+
+    /// <summary>A localised heading, drawn bold in Korean so its thin Hangul strokes read as well as the Latin ones.</summary>
+    internal static Text Heading(string name, Transform parent, Vector2 position, Vector2 size, float fontSize, string key)
+    {
+        var label = IngameOptionDialogTemplate.LocalLabel(name, parent, position, size, fontSize, key);
+        label.GetComponent<StringSetter>()!.boldInKorean = true;
+        return label;
     }
 
     private static Text CellLabel(Transform panel, string name, int column, int row)
