@@ -42,6 +42,8 @@ public sealed class ArtCatalogueTests
         ("background_hard", ["bg_H_"], 2, 0x000000FF),
         ("effects", ["fx_"], 3, 0x2A5A9CFF),
         ("ui", ["icon_", "btn_", "badge_", "tavi", "panel", "speech_", "arrow_", "hand_", "pad_", "spinner"], 4, 0x6A8FB8FF),
+        ("lobby_normal", ["lobby_N_"], 2, 0x000000FF),
+        ("lobby_hard", ["lobby_H_"], 2, 0x000000FF),
         ("lobby_ui", ["button_babymode", "icon_roby_", "icon_lobby_", "icon_setting_", "icon_lock", "btn_mode_", "mode_indicator",
             "badge_new", "bubble_heart", "bubble_note", "panel_info", "logo_"], 4, 0x6A8FB8FF),
     ];
@@ -59,7 +61,24 @@ public sealed class ArtCatalogueTests
         { "btn_mode_normal", 1, 10 }, { "btn_mode_hard", 1, 10 }, { "btn_mode_fantasy", 1, 10 },
         { "mode_indicator", 1, 12 }, { "mode_indicator_arrow", 1, 0 },
         { "badge_new", 1, 0 }, { "bubble_heart", 1, 0 }, { "bubble_note", 1, 0 }, { "panel_info", 1, 8 }, { "logo_starfin", 1, 0 },
+        { "lobby_N_back", 1, 0 }, { "lobby_N_floor", 1, 0 }, { "lobby_N_deco_0", 2, 0 }, { "lobby_N_deco_1", 2, 0 }, { "lobby_N_deco_2", 2, 0 },
+        { "lobby_H_back", 1, 0 }, { "lobby_H_floor", 1, 0 }, { "lobby_H_deco_0", 2, 0 }, { "lobby_H_deco_1", 2, 0 }, { "lobby_H_deco_2", 2, 0 },
     };
+
+    [Theory]
+    [InlineData("lobby_N_back", "lobby_N_floor")]
+    [InlineData("lobby_H_back", "lobby_H_floor")]
+    public void A_lobby_backdrop_covers_the_whole_picture_and_its_floor_lies_over_it(string back, string floor)
+    {
+        var b = GameArt.Get(back);
+        var f = GameArt.Get(floor);
+        Assert.Equal(7.2f, b.WorldSize.X, 3);
+        Assert.Equal(12.8f, b.WorldSize.Y, 3);
+        Assert.Equal(b.WorldSize, f.WorldSize);
+        Assert.Equal(b.Rect.Width * b.Rect.Height, OpaquePixels(b));
+        int floorPixels = OpaquePixels(f);
+        Assert.InRange(floorPixels, b.Rect.Width * b.Rect.Height / 5, b.Rect.Width * b.Rect.Height * 3 / 4);
+    }
 
     [Theory]
     [MemberData(nameof(LobbyPictures))]

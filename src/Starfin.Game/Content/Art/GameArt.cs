@@ -49,6 +49,14 @@ namespace Starfin.Game;
 /// icon_setting_music), icon_setting_vibration, icon_setting_alarm, each with an "_off" form (grey, slashed red);
 /// icon_setting_video, icon_setting_terms, icon_setting_privacy, icon_setting_mail, icon_setting_account,
 /// icon_setting_credit, icon_setting_camera, icon_setting_language.</description></item>
+/// <item><term>Lobby worlds (25 px a world unit: 4 reference pixels a pixel, like the UI)</term><description>Normal
+/// (sunny coral reef) lobby_N_*, Hard (volcanic sea, glowing cracks) lobby_H_*: _back (180 × 320 px = the whole
+/// 7.2 × 12.8 picture, opaque) and _floor (the same size, clear above the rock: walls, sand or basalt shelves, an arch
+/// and the sea floor), both drawn centred on the camera, the floor in front; _deco_0 … _deco_2 (2 frames each; Normal:
+/// a fish pair, rising bubbles, a far fish; Hard: embers, an ash fish, a smoke puff), facing left. The shelf tops
+/// friends stand on, in picture pixels from the top-left: Normal y 112 (x 16, 48, 132, 164), y 154 (x 70, 110),
+/// y 198 (x 18, 52, 128, 162); Hard y 114 (x 18, 50, 130, 162), y 156 (x 70, 110), y 202 (x 22, 158); the sea floor
+/// at y 262. A picture point (px, py) is the world point ((px − 90) / 25, (160 − py) / 25).</description></item>
 /// </list>
 /// Slice borders: <see cref="GetSliceBorder"/>; suggested frame rates: <see cref="GetFrameRate"/>.
 /// </summary>
