@@ -59,12 +59,17 @@ public sealed class ServicesSettingsTests : IDisposable
     [InlineData("{\"analytics_in_editor\": \"sometimes\"}")]
     [InlineData("{\"storage_url\": 5}")]
     [InlineData("{\"mystery\": \"x\"}")]
+    [InlineData("{\"storage_endpoint\": \"ftp://store.example\"}")]
+    [InlineData("{\"storage_endpoint\": \"http://key:secret@store.example\"}")]
+    [InlineData("{\"storage_region\": \"Mars 1\"}")]
+    [InlineData("{\"storage_path_style\": \"sometimes\"}")]
     public void A_bad_or_unknown_value_is_reported_and_ignored(string json)
     {
         using var log = new LogCapture();
         var settings = GameSettings.Load(File(json), null, null);
         Assert.Equal(GameSettings.Defaults[GameSettings.STORAGE_URL], settings.StorageUrl);
         Assert.False(settings.AnalyticsInEditor);
+        Assert.Equal(("", "us-east-1", false), (settings.StorageEndpoint, settings.StorageRegion, settings.StoragePathStyle));
         Assert.Single(log.Errors);
     }
 
@@ -97,6 +102,36 @@ public sealed class ServicesSettingsTests : IDisposable
     [InlineData("folder://a/b c", false)]
     [InlineData("a/prod", false)]
     [InlineData("1x://a/prod", false)]
+    [InlineData("s3://family-saves/starfin/prod", true)]
     public void Storage_locations_are_folder_names_only(string location, bool ok)
         => Assert.Equal(ok, CloudObjectName.TrySplitLocation(location, out _));
+
+    [Theory]
+    [InlineData("s3://family-saves/starfin/prod", "family-saves", "starfin/prod")]
+    [InlineData("s3://saves.example/prod", "saves.example", "prod")]
+    [InlineData("s3://family-saves", null, null)]
+    [InlineData("s3://Family_Saves/prod", null, null)]
+    [InlineData("s3://ab/prod", null, null)]
+    [InlineData("s3://-saves/prod", null, null)]
+    [InlineData("folder://family-saves/prod", null, null)]
+    public void An_s3_location_is_a_bucket_and_a_key_prefix(string location, string? bucket, string? prefix)
+    {
+        bool ok = S3CloudFileStore.TrySplit(location, out var b, out var p);
+        Assert.Equal(bucket is not null, ok);
+        if (ok) Assert.Equal((bucket, prefix), (b, p));
+    }
+
+    [Fact]
+    public void The_s3_settings_come_from_the_file_the_environment_or_the_options_and_each_names_its_source()
+    {
+        var settings = GameSettings.Load(File("{\"storage_region\": \"eu-west-1\"}"),
+            name => name == "STARFIN_STORAGE_ENDPOINT" ? "http://127.0.0.1:9000" : null,
+            GameSettings.ParseOptions(new[] { "storage_url=s3://family-saves/starfin/prod", "storage_path_style=true" }));
+        Assert.Equal(("s3://family-saves/starfin/prod", "http://127.0.0.1:9000", "eu-west-1", true),
+            (settings.StorageUrl, settings.StorageEndpoint, settings.StorageRegion, settings.StoragePathStyle));
+        Assert.Equal("option storage_url", settings.SourceOf(GameSettings.STORAGE_URL));
+        Assert.Equal("environment STARFIN_STORAGE_ENDPOINT", settings.SourceOf(GameSettings.STORAGE_ENDPOINT));
+        Assert.EndsWith(".json", settings.SourceOf(GameSettings.STORAGE_REGION));
+        Assert.Equal("built-in", settings.SourceOf(GameSettings.STORAGE_FOLDER));
+    }
 }

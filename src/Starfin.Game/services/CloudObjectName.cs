@@ -24,8 +24,9 @@ public static class CloudObjectName
         if (string.IsNullOrEmpty(location)) return false;
         int sep = location.IndexOf("://", StringComparison.Ordinal);
         if (sep <= 0) return false;
+        // A scheme is a letter, then letters or digits ("folder", "s3").
         for (int i = 0; i < sep; i++)
-            if (!char.IsAsciiLetter(location[i])) return false;
+            if (!(char.IsAsciiLetter(location[i]) || (i > 0 && char.IsAsciiDigit(location[i])))) return false;
         var parts = location.Substring(sep + 3).Split('/');
         if (parts.Length == 0) return false;
         foreach (var p in parts)

@@ -12,6 +12,9 @@ public sealed class GameSettings
 {
     public const string STORAGE_URL = "storage_url";
     public const string STORAGE_FOLDER = "storage_folder";
+    public const string STORAGE_ENDPOINT = "storage_endpoint";
+    public const string STORAGE_REGION = "storage_region";
+    public const string STORAGE_PATH_STYLE = "storage_path_style";
     public const string ANALYTICS_IN_EDITOR = "analytics_in_editor";
     public const string ANALYTICS_FILE = "analytics_file";
     public const string STORE_PAGE_IOS = "store_page_ios";
@@ -31,6 +34,9 @@ public sealed class GameSettings
     {
         [STORAGE_URL] = "folder://starfin-saves/prod",
         [STORAGE_FOLDER] = "cloud",
+        [STORAGE_ENDPOINT] = "",
+        [STORAGE_REGION] = "us-east-1",
+        [STORAGE_PATH_STYLE] = "false",
         [ANALYTICS_IN_EDITOR] = "false",
         [ANALYTICS_FILE] = "analytics.jsonl",
         [STORE_PAGE_IOS] = "",
@@ -49,8 +55,13 @@ public sealed class GameSettings
     private static GameSettings? s_current;
 
     private readonly Dictionary<string, string> _values;
+    private readonly Dictionary<string, string> _sources;
 
-    private GameSettings(Dictionary<string, string> values) => _values = values;
+    private GameSettings(Dictionary<string, string> values, Dictionary<string, string>? sources = null)
+    {
+        _values = values;
+        _sources = sources ?? new Dictionary<string, string>(StringComparer.Ordinal);
+    }
 
     /// <summary>The settings in force: those given to <see cref="Use"/>, else the shipped file with the environment over it.</summary>
     public static GameSettings Current
@@ -69,6 +80,15 @@ public sealed class GameSettings
 
     /// <summary>Folder of the embedded cloud file store, relative to the data folder unless rooted.</summary>
     public string StorageFolder => _values[STORAGE_FOLDER];
+
+    /// <summary>Address of an S3-compatible server ("http://host:port"); empty for AWS itself.</summary>
+    public string StorageEndpoint => _values[STORAGE_ENDPOINT];
+
+    /// <summary>Region of the S3 store (also the signing region of other servers).</summary>
+    public string StorageRegion => _values[STORAGE_REGION];
+
+    /// <summary>Address buckets as a path ("endpoint/bucket") rather than a host name; most self-hosted servers need it.</summary>
+    public bool StoragePathStyle => ParseBool(_values[STORAGE_PATH_STYLE]) ?? false;
 
     /// <summary>Behave as inside the development editor: analytics sends nothing.</summary>
     public bool AnalyticsInEditor => ParseBool(_values[ANALYTICS_IN_EDITOR]) ?? false;
@@ -103,6 +123,9 @@ public sealed class GameSettings
     /// <summary>The value of <paramref name="key"/>, or null for an unknown key.</summary>
     public string? Get(string key) => _values.TryGetValue(key, out var v) ? v : null;
 
+    /// <summary>Where the value of <paramref name="key"/> came from: "built-in", the settings file, "environment NAME" or "option key".</summary>
+    public string SourceOf(string key) => _sources.TryGetValue(key, out var s) ? s : "built-in";
+
     /// <summary>The environment variable that overrides <paramref name="key"/>.</summary>
     public static string EnvironmentName(string key) => "STARFIN_" + key.ToUpperInvariant();
 
@@ -116,14 +139,15 @@ public sealed class GameSettings
     public static GameSettings Load(string? filePath, Func<string, string?>? environment, IReadOnlyDictionary<string, string>? options)
     {
         var values = new Dictionary<string, string>(Defaults, StringComparer.Ordinal);
-        string fileState = filePath is null ? "none" : ReadFile(filePath, values);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        string fileState = filePath is null ? "none" : ReadFile(filePath, values, sources);
         var fromEnvironment = new List<string>();
         if (environment is not null)
         {
             foreach (var key in Defaults.Keys)
             {
                 var v = environment(EnvironmentName(key));
-                if (v is not null && Apply(values, key, v, EnvironmentName(key))) fromEnvironment.Add(key);
+                if (v is not null && Apply(values, sources, key, v, "environment " + EnvironmentName(key))) fromEnvironment.Add(key);
             }
         }
         int fromOptions = 0;
@@ -132,11 +156,11 @@ public sealed class GameSettings
             foreach (var (key, v) in options)
             {
                 if (!Defaults.ContainsKey(key)) Log.Warn($"####> settings: unknown option \"{key}\" ignored");
-                else if (Apply(values, key, v, "option " + key)) fromOptions++;
+                else if (Apply(values, sources, key, v, "option " + key)) fromOptions++;
             }
         }
         Log.Info($"####> settings: file {fileState}; from the environment: {(fromEnvironment.Count == 0 ? "none" : string.Join(", ", fromEnvironment))}; from options: {fromOptions}");
-        return new GameSettings(values);
+        return new GameSettings(values, sources);
     }
 
     /// <summary>Parses "key=value" options of the executable into a map.</summary>
@@ -165,7 +189,7 @@ public sealed class GameSettings
         return location;
     }
 
-    private static string ReadFile(string filePath, Dictionary<string, string> values)
+    private static string ReadFile(string filePath, Dictionary<string, string> values, Dictionary<string, string> sources)
     {
         if (!File.Exists(filePath)) return filePath + " (missing, built-in values)";
         try
@@ -187,7 +211,7 @@ public sealed class GameSettings
                     _ => null,
                 };
                 if (text is null) Log.Warn($"####> settings: \"{member.Name}\" in {filePath} is neither text nor true/false; ignored");
-                else Apply(values, member.Name, text, filePath);
+                else Apply(values, sources, member.Name, text, filePath);
             }
             return filePath;
         }
@@ -198,9 +222,9 @@ public sealed class GameSettings
         }
     }
 
-    private static bool Apply(Dictionary<string, string> values, string key, string value, string source)
+    private static bool Apply(Dictionary<string, string> values, Dictionary<string, string> sources, string key, string value, string source)
     {
-        if ((key == ANALYTICS_IN_EDITOR || key == PARENTAL_GATE) && ParseBool(value) is null)
+        if ((key == ANALYTICS_IN_EDITOR || key == PARENTAL_GATE || key == STORAGE_PATH_STYLE) && ParseBool(value) is null)
         {
             Log.Warn($"####> settings: {key} from {source} is not true or false; ignored");
             return false;
@@ -210,7 +234,30 @@ public sealed class GameSettings
             Log.Warn($"####> settings: {key} from {source} is not a location like scheme://folder/prod; ignored");
             return false;
         }
+        if (key == STORAGE_ENDPOINT && value.Length > 0 && !IsEndpoint(value))
+        {
+            Log.Warn($"####> settings: {key} from {source} is not an address like http://host:port; ignored");
+            return false;
+        }
+        if (key == STORAGE_REGION && !IsRegionName(value))
+        {
+            Log.Warn($"####> settings: {key} from {source} is not a region name like eu-west-1; ignored");
+            return false;
+        }
         values[key] = value;
+        sources[key] = source;
+        return true;
+    }
+
+    private static bool IsEndpoint(string text)
+        => Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+           && uri.Host.Length > 0 && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0;
+
+    private static bool IsRegionName(string text)
+    {
+        if (text.Length == 0 || text.Length > 32 || !char.IsAsciiLetterLower(text[0])) return false;
+        foreach (char c in text)
+            if (!char.IsAsciiLetterLower(c) && !char.IsAsciiDigit(c) && c != '-') return false;
         return true;
     }
 

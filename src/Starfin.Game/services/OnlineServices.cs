@@ -21,7 +21,10 @@ public static class OnlineServices
     /// <summary>True when running as inside the development editor (a setting, off by default).</summary>
     public static bool InEditor => Settings.AnalyticsInEditor;
 
-    /// <summary>The cloud file store: a folder store under the data folder, or one in memory without a data folder.</summary>
+    /// <summary>
+    /// The cloud file store: an S3 store when the location is "s3://…" (its requests end when the game quits), else a
+    /// folder store under the data folder, or one in memory without a data folder.
+    /// </summary>
     public static ICloudFileStore CloudStore
     {
         get
@@ -33,7 +36,13 @@ public static class OnlineServices
                 {
                     s_cloudStoreMade = true;
                     var data = DataFolder;
-                    s_cloudStore = data is null
+                    if (S3CloudFileStore.IsS3Location(Settings.StorageUrl))
+                    {
+                        var s3 = S3CloudFileStore.FromSettings(Settings);
+                        World.Current?.OnQuit(s3.Dispose);
+                        s_cloudStore = s3;
+                    }
+                    else s_cloudStore = data is null
                         ? new MemoryCloudFileStore()
                         : new FolderCloudFileStore(GameSettings.InDataFolder(data, Settings.StorageFolder));
                 }
