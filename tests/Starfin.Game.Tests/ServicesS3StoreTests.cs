@@ -60,6 +60,20 @@ public sealed class ServicesS3StoreTests : IDisposable
         DataTestKit.StepUntil(_host, () => !UserdataManager.Instance.IsSaveRequested, "the cloud save");
     }
 
+    /// <summary>The user-data entries of a cloud document (its bookkeeping members left out).</summary>
+    private static Dictionary<string, double> Entries(string? body)
+    {
+        Assert.NotNull(body);
+        using var doc = System.Text.Json.JsonDocument.Parse(body);
+        var map = new Dictionary<string, double>();
+        foreach (var member in doc.RootElement.EnumerateObject())
+            if (!member.Name.StartsWith('_')) map[member.Name] = member.Value.GetDouble();
+        return map;
+    }
+
+    /// <summary>The store's own error lines: each kind of trouble once.</summary>
+    private static List<string> StoreLines(LogCapture log) => log.Errors.FindAll(static l => l.StartsWith("####> cloud store:", StringComparison.Ordinal));
+
     private static void AssertNoCredential(LogCapture log)
     {
         foreach (var line in log.Lines)
@@ -83,7 +97,8 @@ public sealed class ServicesS3StoreTests : IDisposable
         Save(UserDataType.Record0, 21);
         Save(UserDataType.Friend_Turtle_2, 2);
         var stored = _moto.Get(_bucket, KEY);
-        Assert.Equal(("{\"Record0\":21,\"Friend_Turtle_2\":2}", "application/json"), stored);
+        Assert.Equal("application/json", stored?.ContentType);
+        Assert.Equal(Entries("{\"Record0\":21,\"Friend_Turtle_2\":2}"), Entries(stored?.Body));
 
         LaunchElsewhere();
         reports = SignIn(out _);
@@ -150,7 +165,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         Save(UserDataType.Record1, 5);
         Assert.Equal(8, _host.World.Platform.Preferences.GetFloat("Record0", 0));
         Assert.Equal(5, _host.World.Platform.Preferences.GetFloat("Record1", 0));
-        Assert.Single(log.Errors, static l => l.Contains("the bucket \"starfin-no-such-bucket\" does not exist", StringComparison.Ordinal));
+        Assert.Equal(new[] { "####> cloud store: the bucket \"starfin-no-such-bucket\" does not exist at " + _moto.Endpoint }, StoreLines(log));
         Assert.Contains(log.Errors, static l => l.StartsWith("####> Could not resolve all app-services dependencies: UnavailableInvalidLocation", StringComparison.Ordinal));
     }
 
@@ -174,7 +189,7 @@ public sealed class ServicesS3StoreTests : IDisposable
 
         Save(UserDataType.Record0, 9);
         Assert.Equal(9, _host.World.Platform.Preferences.GetFloat("Record0", 0));
-        Assert.Single(log.Errors, static l => l.Contains("check the credentials", StringComparison.Ordinal));
+        Assert.Contains("check the credentials", Assert.Single(StoreLines(log)));
         Assert.Contains(log.Errors, static l => l.StartsWith("####> Could not resolve all app-services dependencies: UnavailablePermission", StringComparison.Ordinal));
         AssertNoCredential(log);
     }
@@ -190,20 +205,20 @@ public sealed class ServicesS3StoreTests : IDisposable
         var reports = SignIn(out _);
         DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
         Save(UserDataType.Record0, 4);
-        Assert.Equal("{\"Record0\":4}", own.Get(bucket, KEY)?.Body);
+        Assert.Equal(Entries("{\"Record0\":4}"), Entries(own.Get(bucket, KEY)?.Body));
 
         own.Stop();
         using var log = new LogCapture();
         Save(UserDataType.Record0, 12);
         Save(UserDataType.Friend_Ray_1, 1);
         Assert.Equal(12, _host.World.Platform.Preferences.GetFloat("Record0", 0));
-        Assert.Single(log.Errors, static l => l.Contains("cannot be reached", StringComparison.Ordinal));
+        Assert.Contains("cannot be reached", Assert.Single(StoreLines(log)));
 
         // The emulator comes back empty: the bucket is made again, as a server restored from a backup.
         own.Start();
         own.NewBucket(bucket);
         Save(UserDataType.Record1, 6);
-        Assert.Equal("{\"Record0\":12,\"Friend_Ray_1\":1,\"Record1\":6}", own.Get(bucket, KEY)?.Body);
+        Assert.Equal(Entries("{\"Record0\":12,\"Friend_Ray_1\":1,\"Record1\":6}"), Entries(own.Get(bucket, KEY)?.Body));
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public static class CreditDialogTemplate
         new("R3", "R3", "MIT"),
         new("CsvHelper", "CsvHelper", "MS-PL / Apache-2.0"),
         new("System.CommandLine", "System.CommandLine", "MIT"),
+        new("AWS SDK for .NET", "AWSSDK.S3", "Apache-2.0"),
     ];
 
     /// <summary>The team's roles, as text keys.</summary>
