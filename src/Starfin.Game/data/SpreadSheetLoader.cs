@@ -9,10 +9,10 @@ public static class SpreadSheetLoader
 
     private static readonly Dictionary<string, Func<string, string, ScriptableObjInit>> s_readers = new(StringComparer.Ordinal)
     {
-        ["balanceData"] = static (f, t) => new balanceData { balances = TableCsv.ReadRows<balance>(f, t) },
+        ["balanceData"] = static (f, t) => new balanceData { balances = BuiltInRows.Balance(f, TableCsv.ReadRows<balance>(f, t)) },
         ["friendsData"] = static (f, t) => new friendsData { friendss = TableCsv.ReadRows<friends>(f, t) },
         ["hardFriendsData"] = static (f, t) => new hardFriendsData { hardFriendss = TableCsv.ReadRows<hardFriends>(f, t) },
-        ["itemData"] = static (f, t) => new itemData { items = TableCsv.ReadRows<item>(f, t) },
+        ["itemData"] = static (f, t) => new itemData { items = BuiltInRows.Items(f, TableCsv.ReadRows<item>(f, t)) },
         ["localPushData"] = static (f, t) => new localPushData { localPushs = TableCsv.ReadRows<localPush>(f, t) },
         ["recordData"] = static (f, t) => new recordData { records = TableCsv.ReadRows<@record>(f, t) },
         ["settingData"] = static (f, t) => new settingData { settings = TableCsv.ReadRows<setting>(f, t) },

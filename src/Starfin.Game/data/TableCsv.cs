@@ -7,7 +7,8 @@ namespace Starfin.Game;
 
 /// <summary>
 /// Reads a table's CSV text into rows. The header must name the row type's fields in declared order.
-/// A bad header leaves the table empty; a bad row is skipped; each fault is one log line naming file, row and column.
+/// A bad header leaves the table empty; a bad row (wrong type, or a value outside its sense) is skipped; each fault is
+/// one log line naming file, row and column, and a table left without rows says so.
 /// </summary>
 public static class TableCsv
 {
@@ -76,8 +77,15 @@ public static class TableCsv
                     ok = false;
                 }
             }
-            if (ok) rows.Add(item);
+            if (!ok) continue;
+            if (item is not null && !TableRowCheck.IsSound(item, out var column, out var why))
+            {
+                Log.Error($"####> data error in {fileName}, row {row}, column {column}: {why}; row skipped");
+                continue;
+            }
+            rows.Add(item);
         }
+        if (rows.Count == 0) Log.Error($"####> data error in {fileName}: no usable rows; the table is empty");
         return rows;
     }
 

@@ -78,7 +78,7 @@ public sealed class GameSettings
     /// <summary>Location of the save folder in the cloud file store; its last folder is "prod".</summary>
     public string StorageUrl => _values[STORAGE_URL];
 
-    /// <summary>Folder of the embedded cloud file store, relative to the data folder unless rooted.</summary>
+    /// <summary>Folder of the embedded cloud file store, inside the data folder.</summary>
     public string StorageFolder => _values[STORAGE_FOLDER];
 
     /// <summary>Address of an S3-compatible server ("http://host:port"); empty for AWS itself.</summary>
@@ -93,7 +93,7 @@ public sealed class GameSettings
     /// <summary>Behave as inside the development editor: analytics sends nothing.</summary>
     public bool AnalyticsInEditor => ParseBool(_values[ANALYTICS_IN_EDITOR]) ?? false;
 
-    /// <summary>The analytics file, relative to the data folder unless rooted.</summary>
+    /// <summary>The analytics file, inside the data folder.</summary>
     public string AnalyticsFile => _values[ANALYTICS_FILE];
 
     public string StorePageIos => _values[STORE_PAGE_IOS];
@@ -129,8 +129,46 @@ public sealed class GameSettings
     /// <summary>The environment variable that overrides <paramref name="key"/>.</summary>
     public static string EnvironmentName(string key) => "STARFIN_" + key.ToUpperInvariant();
 
-    /// <summary><paramref name="path"/> inside <paramref name="dataFolder"/> unless it is rooted.</summary>
-    public static string InDataFolder(string dataFolder, string path) => Path.IsPathRooted(path) ? path : Path.Combine(dataFolder, path);
+    /// <summary>
+    /// <paramref name="path"/> inside <paramref name="dataFolder"/>. A path that would lead out of it (rooted, "..",
+    /// control characters) is refused with a log line, and <paramref name="fallback"/> is used in its place.
+    /// </summary>
+    public static string InDataFolder(string dataFolder, string path, string fallback)
+    {
+        var root = Path.GetFullPath(dataFolder);
+        if (IsInsidePath(path) && Inside(root, path) is { } inside) return inside;
+        Log.Error($"####> settings: the path \"{path}\" would leave the data folder; \"{fallback}\" is used");
+        return Inside(root, fallback) ?? root;
+    }
+
+    private static string? Inside(string root, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path));
+            var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+            return full.StartsWith(prefix, StringComparison.Ordinal) && full.Length > prefix.Length ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
+    /// <summary>A relative path of plain names: not rooted, no "." or ".." step, no control or reserved characters.</summary>
+    public static bool IsInsidePath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || HasControl(path)) return false;
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || path.IndexOfAny(['*', '?', ':', '"', '<', '>', '|']) >= 0) return false;
+        foreach (var step in path.Split('/', '\\'))
+            if (step.Length == 0 || step == "." || step == "..") return false;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="text"/> holds a control character (a NUL, a line break, ...).</summary>
+    public static bool HasControl(string text)
+    {
+        foreach (char c in text)
+            if (char.IsControl(c)) return true;
+        return false;
+    }
 
     /// <summary>
     /// Reads the settings: built-in values, then the JSON file at <paramref name="filePath"/> (a missing file is fine),
@@ -224,6 +262,16 @@ public sealed class GameSettings
 
     private static bool Apply(Dictionary<string, string> values, Dictionary<string, string> sources, string key, string value, string source)
     {
+        if (HasControl(value))
+        {
+            Log.Warn($"####> settings: {key} from {source} holds control characters; ignored");
+            return false;
+        }
+        if ((key == STORAGE_FOLDER || key == ANALYTICS_FILE) && !IsInsidePath(value))
+        {
+            Log.Warn($"####> settings: {key} from {source} must be a path inside the data folder (no root, no \"..\"); ignored");
+            return false;
+        }
         if ((key == ANALYTICS_IN_EDITOR || key == PARENTAL_GATE || key == STORAGE_PATH_STYLE) && ParseBool(value) is null)
         {
             Log.Warn($"####> settings: {key} from {source} is not true or false; ignored");

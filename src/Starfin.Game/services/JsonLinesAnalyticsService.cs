@@ -48,8 +48,22 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             lock (_lock)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                using var fs = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                long end = fs.Length;
+                if (!_mended) end = MendTornLine(fs, end);
+                fs.Position = end;
+                try
+                {
+                    fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                    fs.Flush();
+                }
+                catch (IOException)
+                {
+                    // A full disk: the part of the line that got in is taken out again, so the file holds whole lines only.
+                    try { fs.SetLength(end); }
+                    catch (IOException) { _mended = false; }
+                    throw;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,7 +72,38 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         }
     }
 
-    /// <summary>The event names in the file, oldest first (tests and tools read it).</summary>
+    private bool _mended;
+
+    /// <summary>Cuts a last line left without its end by an earlier process (killed, or out of disk) before the first append.</summary>
+    private long MendTornLine(FileStream fs, long length)
+    {
+        _mended = true;
+        if (length == 0) return 0;
+        int window = (int)Math.Min(length, 4096);
+        var tail = new byte[window];
+        long at = length;
+        while (at > 0)
+        {
+            int n = (int)Math.Min(window, at);
+            fs.Position = at - n;
+            fs.ReadExactly(tail, 0, n);
+            int nl = Array.LastIndexOf(tail, (byte)'\n', n - 1, n);
+            if (nl >= 0)
+            {
+                long keep = at - n + nl + 1;
+                if (keep == length) return length;
+                fs.SetLength(keep);
+                Log.Warn($"####> analytics file {FilePath}: an unfinished last line ({length - keep} bytes) was removed");
+                return keep;
+            }
+            at -= n;
+        }
+        fs.SetLength(0);
+        Log.Warn($"####> analytics file {FilePath}: an unfinished last line ({length} bytes) was removed");
+        return 0;
+    }
+
+    /// <summary>The event names in the file, oldest first (tests and tools read it); an unreadable line is skipped.</summary>
     public List<string> ReadNames()
     {
         var names = new List<string>();
@@ -68,8 +113,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             foreach (var line in File.ReadAllLines(FilePath, Encoding.UTF8))
             {
                 if (line.Length == 0) continue;
-                using var doc = JsonDocument.Parse(line);
-                names.Add(doc.RootElement.GetProperty("name").GetString() ?? "");
+                try
+                {
+                    using var doc = JsonDocument.Parse(line);
+                    if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+                        names.Add(n.GetString()!);
+                }
+                catch (JsonException) { }
             }
         }
         return names;

@@ -44,7 +44,7 @@ public static class OnlineServices
                     }
                     else s_cloudStore = data is null
                         ? new MemoryCloudFileStore()
-                        : new FolderCloudFileStore(GameSettings.InDataFolder(data, Settings.StorageFolder));
+                        : new FolderCloudFileStore(GameSettings.InDataFolder(data, Settings.StorageFolder, GameSettings.Defaults[GameSettings.STORAGE_FOLDER]));
                 }
                 return s_cloudStore!;
             }
@@ -85,7 +85,7 @@ public static class OnlineServices
                 var data = DataFolder;
                 return s_analytics ??= data is null
                     ? new MemoryAnalyticsService()
-                    : new JsonLinesAnalyticsService(GameSettings.InDataFolder(data, Settings.AnalyticsFile));
+                    : new JsonLinesAnalyticsService(GameSettings.InDataFolder(data, Settings.AnalyticsFile, GameSettings.Defaults[GameSettings.ANALYTICS_FILE]));
             }
         }
         set
