@@ -43,6 +43,7 @@ public sealed class ArtCatalogueTests
         ("effects", ["fx_"], 3, 0x2A5A9CFF),
         ("ui", ["icon_", "btn_", "badge_", "tavi", "panel", "speech_", "arrow_", "hand_", "pad_", "spinner"], 4, 0x6A8FB8FF),
         ("lobby_normal", ["lobby_N_"], 2, 0x000000FF),
+        ("intro", ["intro_"], 1, 0x000000FF),
         ("lobby_hard", ["lobby_H_"], 2, 0x000000FF),
         ("lobby_ui", ["button_babymode", "icon_roby_", "icon_lobby_", "icon_setting_", "icon_lock", "btn_mode_", "mode_indicator",
             "badge_new", "bubble_heart", "bubble_note", "panel_info", "logo_"], 4, 0x6A8FB8FF),
@@ -62,8 +63,23 @@ public sealed class ArtCatalogueTests
         { "mode_indicator", 1, 12 }, { "mode_indicator_arrow", 1, 0 },
         { "badge_new", 1, 0 }, { "bubble_heart", 1, 0 }, { "bubble_note", 1, 0 }, { "panel_info", 1, 8 }, { "logo_starfin", 1, 0 },
         { "lobby_N_back", 1, 0 }, { "lobby_N_floor", 1, 0 }, { "lobby_N_deco_0", 2, 0 }, { "lobby_N_deco_1", 2, 0 }, { "lobby_N_deco_2", 2, 0 },
+        { "fx_friendchange", 5, 0 },
         { "lobby_H_back", 1, 0 }, { "lobby_H_floor", 1, 0 }, { "lobby_H_deco_0", 2, 0 }, { "lobby_H_deco_1", 2, 0 }, { "lobby_H_deco_2", 2, 0 },
     };
+
+    [Fact]
+    public void The_intro_sting_is_two_to_three_seconds_of_whole_pictures_at_twelve_frames_a_second()
+    {
+        var frames = new List<Sprite>();
+        for (int i = 0; GameArt.Find("intro_" + i) is { } f; i++) frames.Add(f);
+        Assert.InRange(frames.Count / 12f, 2f, 3f);
+        foreach (var f in frames)
+        {
+            Assert.Equal((180, 320), (f.Rect.Width, f.Rect.Height));
+            Assert.Equal(180 * 320, OpaquePixels(f));
+        }
+        Assert.NotEqual(Pixels(frames[0]), Pixels(frames[^1]));
+    }
 
     [Theory]
     [InlineData("lobby_N_back", "lobby_N_floor")]

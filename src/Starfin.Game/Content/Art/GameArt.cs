@@ -57,6 +57,10 @@ namespace Starfin.Game;
 /// friends stand on, in picture pixels from the top-left: Normal y 112 (x 16, 48, 132, 164), y 154 (x 70, 110),
 /// y 198 (x 18, 52, 128, 162); Hard y 114 (x 18, 50, 130, 162), y 156 (x 70, 110), y 202 (x 22, 158); the sea floor
 /// at y 262. A picture point (px, py) is the world point ((px − 90) / 25, (160 − py) / 25).</description></item>
+/// <item><term>Lobby effect and intro</term><description>fx_friendchange (5, a sparkle swirl, 44 px at 25 px a world unit)
+/// for a friend changing its look. intro_0 … intro_31 (Content/Art/intro.txt): the intro sting at 12 frames a second
+/// (2.7 s; the shark swims in, a star pops, the logo drops in and bounces), each frame the whole 180 × 320 picture,
+/// so it fills 720 × 1280 at 4 reference pixels a pixel.</description></item>
 /// </list>
 /// Slice borders: <see cref="GetSliceBorder"/>; suggested frame rates: <see cref="GetFrameRate"/>.
 /// </summary>
