@@ -3,15 +3,15 @@ namespace Starfin.Bench;
 public sealed class AllocTrace : EventListener
 {
     public readonly Dictionary<string, int> Types = new();
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)0x1);
     }
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
-        int i = e.PayloadNames!.IndexOf("TypeName");
-        var t = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+        if (eventData.EventName is null || !eventData.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+        int i = eventData.PayloadNames!.IndexOf("TypeName");
+        var t = i >= 0 ? eventData.Payload![i]?.ToString() ?? "?" : "?";
         lock (Types) Types[t] = Types.GetValueOrDefault(t) + 1;
     }
 }

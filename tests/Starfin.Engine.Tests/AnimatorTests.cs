@@ -118,7 +118,7 @@ public sealed class AnimatorTests : IDisposable
         _host.Run(6);
         if (how == "disabled") animator.Enabled = false;
         else Time.TimeScale = 0f;
-        animator.UpdateUnscaled = how.EndsWith("unscaled");
+        animator.UpdateUnscaled = how.EndsWith("unscaled", StringComparison.Ordinal);
         float before = animator.NormalizedTime;
         var sprite = renderer.Sprite;
 

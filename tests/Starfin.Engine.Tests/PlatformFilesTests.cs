@@ -149,7 +149,7 @@ public sealed class PlatformFilesTests : IDisposable
         Assert.Equal(3, store.GetInt("BestScore", 3));
         Assert.Equal(4, store.GetInt("keep"));
         Assert.True(store.WasRecovered);
-        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("BestScore") || l.Contains("line"));
+        Assert.Contains(_log, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("BestScore") || l.Contains("line"));
         var kept = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
         Assert.Equal(content, File.ReadAllText(kept));
 

@@ -103,7 +103,7 @@ public sealed class RoutineTests : IDisposable
     private static IEnumerator EndOfFrame(List<string> log, Host h)
     {
         yield return WaitForEndOfFrame.Instance;
-        log.Add(h.Transform.LocalPosition.X.ToString());
+        log.Add(h.Transform.LocalPosition.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private sealed class Mover : Behaviour

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Starfin.Game.Tests;
 
 public sealed class ItemsWindowTests : IDisposable
@@ -14,7 +15,7 @@ public sealed class ItemsWindowTests : IDisposable
         {
             var parts = w.Split(':');
             var range = parts[1].Split('-');
-            list.Add(new item { uid = parts[0], between_a = int.Parse(range[0]), between_b = int.Parse(range[1]), item_prob = int.Parse(parts[2]) });
+            list.Add(new item { uid = parts[0], between_a = int.Parse(range[0], CultureInfo.InvariantCulture), between_b = int.Parse(range[1], CultureInfo.InvariantCulture), item_prob = int.Parse(parts[2], CultureInfo.InvariantCulture) });
         }
         return list;
     }

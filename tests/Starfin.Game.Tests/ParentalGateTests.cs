@@ -1,3 +1,4 @@
+using System.Globalization;
 using Starfin.Engine;
 using Starfin.Engine.Hosting;
 using Starfin.Engine.Platform;
@@ -95,7 +96,7 @@ public sealed class ParentalGateTests
         Assert.Equal(ParentalGateQuestion.Words(gate.Question!.A, gate.Question.B), question.Value);
         Assert.DoesNotContain(question.Value, char.IsDigit);
         Assert.Equal(korean ? StringSetter.KoreanFont : StringSetter.EnglishFont, question.Font);
-        Assert.Equal(gate.Question.Choices.Select(static c => c.ToString()), gate.answerTxts.Select(static t => t.Value));
+        Assert.Equal(gate.Question.Choices.Select(static c => c.ToString(CultureInfo.InvariantCulture)), gate.answerTxts.Select(static t => t.Value));
         Assert.Equal(3, gate.Question.Choices.Distinct().Count());
         Assert.Single(gate.Question.Choices, c => c == gate.Question.A * gate.Question.B);
     }

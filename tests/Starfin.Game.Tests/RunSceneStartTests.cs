@@ -1,3 +1,4 @@
+using System.Globalization;
 using Starfin.Engine;
 using Starfin.Engine.Hosting;
 using Starfin.Engine.UI;
@@ -47,7 +48,7 @@ public sealed class RunSceneStartTests
         kit.WaitForTutorial();
         Assert.Equal(stringForUIData.Get("str.touch.start")!.ko, tapHint.Value);
         Assert.Equal(StringSetter.KoreanFont, tapHint.Font);
-        Assert.Equal(string.Format(stringForUIData.Get(IngameDialog.TopFormatKey)!.ko, 3), top.Value);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, stringForUIData.Get(IngameDialog.TopFormatKey)!.ko, 3), top.Value);
         Assert.Equal(StringSetter.KoreanFont, top.Font);
 
         kit.Ingame.CurrentScore.Value = 4;

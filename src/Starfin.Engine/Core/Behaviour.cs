@@ -11,7 +11,6 @@ public abstract class Behaviour : Component
     [SerializeField] private bool _enabled = true;
     internal bool Awoken;
     internal bool Started;
-    internal bool InActiveList;
     internal bool EnabledCalled;
 
     /// <summary>Enabled behaviours on active objects get updates; toggling runs OnEnable/OnDisable.</summary>
@@ -72,6 +71,7 @@ public abstract class Behaviour : Component
         return world.Routines.Start(this, routine);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Routines are stopped through the behaviour that started them, as they are started.")]
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is null) return;

@@ -102,7 +102,7 @@ public static class Resources
                     set.Add(prefix + Path.GetFileNameWithoutExtension(f));
             }
         }
-        return set.ToList();
+        return new List<string>(set);
     }
 
     /// <summary>Forgets what was loaded (tests that change content between runs).</summary>

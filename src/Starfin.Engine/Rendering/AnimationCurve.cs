@@ -16,7 +16,14 @@ public sealed class AnimationCurve
         Property = property;
         Path = path ?? "";
         // A stable sort: two keys at one time make a jump.
-        _keys = keys.OrderBy(static k => k.Time).ToArray();
+        _keys = (Keyframe[])keys.Clone();
+        for (int i = 1; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            int j = i - 1;
+            for (; j >= 0 && _keys[j].Time > key.Time; j--) _keys[j + 1] = _keys[j];
+            _keys[j + 1] = key;
+        }
     }
 
     public AnimatedProperty Property { get; }

@@ -39,9 +39,11 @@ public sealed class Camera : Behaviour
     public int CullingMask { get => _cullingMask; set => _cullingMask = value; }
 
     /// <summary>Width of the picture in reference pixels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A camera's own picture size; every camera draws the reference picture today.")]
     public int PixelWidth => RenderSystem.ReferenceWidth;
 
     /// <summary>Height of the picture in reference pixels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A camera's own picture size; every camera draws the reference picture today.")]
     public int PixelHeight => RenderSystem.ReferenceHeight;
 
     /// <summary>The visible area's size in world units.</summary>

@@ -255,7 +255,11 @@ public abstract class Tween : IDisposable
         JumpToEnd(_time);
     }
 
-    void IDisposable.Dispose() => Kill();
+    void IDisposable.Dispose()
+    {
+        Kill();
+        GC.SuppressFinalize(this);
+    }
 
     // ---------------------------------------------------------------- engine side
 

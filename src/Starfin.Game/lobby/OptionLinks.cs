@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Starfin.Engine.Platform;
 
@@ -69,7 +70,7 @@ public static class OptionLinks
                 continue;
             }
             int n = rune.EncodeToUtf8(utf8);
-            for (int i = 0; i < n; i++) sb.Append('%').Append(utf8[i].ToString("X2"));
+            for (int i = 0; i < n; i++) sb.Append('%').Append(utf8[i].ToString("X2", CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using R3;
 using Starfin.Engine;
 using Starfin.Engine.Rendering;
@@ -92,7 +93,7 @@ public sealed class IngameDialog : UIDialog
             else
             {
                 _topText.GameObject.SetActive(true);
-                _topText.Value = string.Format(_topText.Value, _topRecord);
+                _topText.Value = string.Format(CultureInfo.InvariantCulture, _topText.Value, _topRecord);
                 StringSetter.SetFont(_topText);
             }
         }
@@ -114,7 +115,7 @@ public sealed class IngameDialog : UIDialog
         _topRecord = BestRecord();
         _showingNewTop = false;
         if (_topText is null) return;
-        _topText.Value = string.Format(LocalTopFormat, _topRecord);
+        _topText.Value = string.Format(CultureInfo.InvariantCulture, LocalTopFormat, _topRecord);
         StringSetter.SetFont(_topText);
     }
 
@@ -122,7 +123,7 @@ public sealed class IngameDialog : UIDialog
     public void RefreshTopText()
     {
         if (_topText is null) return;
-        _topText.Value = _showingNewTop ? LocalNewTop : string.Format(LocalTopFormat, _topRecord);
+        _topText.Value = _showingNewTop ? LocalNewTop : string.Format(CultureInfo.InvariantCulture, LocalTopFormat, _topRecord);
         StringSetter.SetFont(_topText);
     }
 
@@ -199,9 +200,9 @@ public sealed class IngameDialog : UIDialog
             OpenPause();
     }
 
-    protected override void OnApplicationPause(bool pauseStatus)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!pauseStatus || !IsActiveAndEnabled) return;
+        if (!paused || !IsActiveAndEnabled) return;
         if (UIDialogManager.Instance.IsTopDialog(this) && GameManager.Instance.gameState == GameManager.GameState.Playing)
             OpenPause();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using R3;
 using Starfin.Engine;
 
@@ -41,7 +42,7 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
         var mode = GameUtils.ModeKey(CurrentGameMode);
         TapPower = settingData.Get("tap_power_" + mode)?.value ?? TapPower;
         Gravity = settingData.Get("g_" + mode)?.value ?? Gravity;
-        GameUtils.CreateLog(string.Format("power: {0}\n gravity: {1}", TapPower, Gravity));
+        GameUtils.CreateLog(string.Format(CultureInfo.InvariantCulture, "power: {0}\n gravity: {1}", TapPower, Gravity));
     }
 
     /// <summary>Installs the per-frame rule that picks the difficulty step from the score; once per instance.</summary>

@@ -46,7 +46,7 @@ public static class PlayScene
         var cam = camera.AddComponent<Camera>();
         cam.BackgroundColor = WaterColor;
 
-        new GameObject("GameWorld");
+        _ = new GameObject("GameWorld");
         BuildGround(hard);
         var shark = BuildShark(mode);
         var follow = camera.AddComponent<CharacterCamera>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Starfin.Engine;
 using Starfin.Engine.Rendering;
 
@@ -38,7 +39,7 @@ public sealed class Vent : Behaviour, IAnimationEventReceiver
         if (_animator is null) return;
         SoundManager.Instance?.PlaySound("effect_lava", false, false);
         _animator.Enabled = true;
-        _animator.Restart(string.Format("Vent_{0}", Rng.Range(2, 4)));
+        _animator.Restart(string.Format(CultureInfo.InvariantCulture, "Vent_{0}", Rng.Range(2, 4)));
     }
 
     public void OnAnimationEvent(string functionName)

@@ -223,7 +223,7 @@ public sealed class GameSettings
         int start = scheme < 0 ? 0 : scheme + 3;
         int slash = location.IndexOf('/', start);
         int at = location.LastIndexOf('@', slash < 0 ? location.Length - 1 : slash);
-        if (at >= start) location = location.Substring(0, start) + location.Substring(at + 1);
+        if (at >= start) location = string.Concat(location.AsSpan(0, start), location.AsSpan(at + 1));
         return location;
     }
 

@@ -9,7 +9,10 @@ public sealed class LocalPushManager
     private static LocalPushManager? mInstance;
 
     /// <summary>The local clock (tests set a fixed one).</summary>
+    // Notifications are set for the player's own wall-clock hours.
+#pragma warning disable RS0030
     internal static Func<DateTime> Now = static () => DateTime.Now;
+#pragma warning restore RS0030
 
     public static LocalPushManager instance => mInstance ??= new LocalPushManager();
 

@@ -105,9 +105,8 @@ public static class SoundSynth
                             playing = s.Instruments[drum.Instrument];
                             playingMidi = drum.Midi;
                         }
-                        else
+                        else if (NoteName.TryParse(token, out playingMidi))
                         {
-                            NoteName.TryParse(token, out playingMidi);
                             playing = own;
                         }
                         startRow = row;
