@@ -113,7 +113,7 @@ public sealed class PlatformFilesTests : IDisposable
         store.Flush();
         Assert.Equal(0, store.FlushCount);
         Assert.Empty(Directory.GetFiles(blocked));
-        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("not saved"));
+        Assert.Contains(_log, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("not saved"));
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class PlatformFilesTests : IDisposable
         store.SetFloat("ratio", 0.5f);
         store.SetFloat("ratio", float.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(0.5f, store.GetFloat("ratio"));
-        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("ratio refused"));
+        Assert.Contains(_log, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("ratio refused"));
     }
 
     [Theory]

@@ -73,10 +73,10 @@ public static class AtomicFile
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
         try
         {
-            int fd = open(dir, 0);
+            int fd = open(System.Text.Encoding.UTF8.GetBytes(dir + "\0"), 0);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
@@ -101,8 +101,9 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int open(string path, int flags);
+    /// <summary>open(2) with the path as NUL-terminated UTF-8 bytes, as the system reads it.</summary>
+    [DllImport("libc")]
+    private static extern int open(byte[] path, int flags);
 
     [DllImport("libc")]
     private static extern int fsync(int fd);

@@ -236,9 +236,9 @@ public sealed class PreferenceStore
         if (main is not null)
         {
             Take(main.Entries);
-            report.Append($"{path} is damaged ({main.Problem}); {main.Entries.Count} entries read from it, the file kept as {KeepDamaged(path)}");
+            report.Append(CultureInfo.InvariantCulture, $"{path} is damaged ({main.Problem}); {main.Entries.Count} entries read from it, the file kept as {KeepDamaged(path)}");
         }
-        else report.Append($"{path} is missing");
+        else report.Append(CultureInfo.InvariantCulture, $"{path} is missing");
 
         var copy = hasBackup ? ReadFile(backup) : null;
         if (copy is not null)
@@ -246,8 +246,8 @@ public sealed class PreferenceStore
             int added = 0;
             foreach (var (k, e) in copy.Entries)
                 if (_values.TryAdd(k, e)) added++;
-            report.Append($"; {added} entries restored from the last good copy {backup}");
-            if (copy.Damaged) report.Append($", itself damaged ({copy.Problem}) and kept as {KeepDamaged(backup)}");
+            report.Append(CultureInfo.InvariantCulture, $"; {added} entries restored from the last good copy {backup}");
+            if (copy.Damaged) report.Append(CultureInfo.InvariantCulture, $", itself damaged ({copy.Problem}) and kept as {KeepDamaged(backup)}");
         }
         else report.Append("; no last good copy");
         Log.Error("####> " + report);

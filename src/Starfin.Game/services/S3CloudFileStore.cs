@@ -50,7 +50,10 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
     private readonly ConcurrentDictionary<string, UploadLane> _lanes = new(StringComparer.Ordinal);
     private readonly object _clientGate = new();
     private Task<AmazonS3Client>? _client;
+    // Back-off jitter is drawn on worker threads; the engine's seeded source belongs to the frame thread.
+#pragma warning disable RS0030
     private readonly Random _jitter = new();
+#pragma warning restore RS0030
 
     public S3CloudFileStore(S3StoreOptions options)
     {
@@ -188,7 +191,9 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
 
     private int NextJitter(int max)
     {
+#pragma warning disable RS0030
         lock (_jitter) return _jitter.Next(0, Math.Max(1, max));
+#pragma warning restore RS0030
     }
 
     /// <summary>The client, made once on a worker (finding the credentials may ask the network); a failed try is tried again.</summary>
