@@ -93,18 +93,58 @@ public sealed class AutoPlayerTests
 
 public sealed class SharkCeilingTests
 {
-    [Fact]
-    public void Quick_taps_never_carry_the_shark_above_the_water()
+    public enum Size { Normal, Big, Small }
+
+    /// <summary>The top of the shark's quad as drawn in the last frame, in reference pixels from the top of the picture.</summary>
+    private static float DrawnTopPixels(RunSceneKit kit)
     {
-        using var kit = new RunSceneKit(tuto: true);
-        kit.StartRun();
-        float highest = float.MinValue;
-        for (int i = 0; i < 90; i++)
+        var quad = kit.Host.World.Rendering.DrawList.Items.ToArray().Single(c => c.Label == "Pobo");
+        float top = float.MaxValue;
+        float r = quad.Rotation * MathF.PI / 180f;
+        foreach (var (x, y) in new[] { (0f, 0f), (quad.Size.X, 0f), (0f, quad.Size.Y), (quad.Size.X, quad.Size.Y) })
         {
-            if (i % 6 == 0) kit.Host.TapUi("MoveButton");
-            kit.Host.Step();
-            highest = MathF.Max(highest, kit.Shark.Transform.Position.Y);
+            float dx = x - quad.Origin.X, dy = y - quad.Origin.Y;
+            top = MathF.Min(top, quad.Position.Y + dx * MathF.Sin(r) + dy * MathF.Cos(r));
         }
-        Assert.InRange(highest, 5f, 5.6f);
+        return top;
+    }
+
+    [Theory]
+    [InlineData(GameMode.Normal, Size.Normal)]
+    [InlineData(GameMode.Normal, Size.Big)]
+    [InlineData(GameMode.Normal, Size.Small)]
+    [InlineData(GameMode.Hard, Size.Normal)]
+    [InlineData(GameMode.Hard, Size.Big)]
+    [InlineData(GameMode.Hard, Size.Small)]
+    public void Ten_taps_a_second_never_carry_the_shark_under_the_score_box_or_the_pause_button(GameMode mode, Size size)
+    {
+        using var kit = new RunSceneKit(tuto: true, mode: mode);
+        kit.StartRun();
+        // The course holds, so nothing but the taps and the ceiling moves the shark.
+        StaticValue.OBSTACLE_PAUSE = 0;
+        if (size != Size.Normal)
+        {
+            var item = Resources.Load<GameObject>(PlayerContent.ItemPath(size == Size.Big ? Item.ItemType.Big : Item.ItemType.Small))!;
+            var copy = EngineObject.Instantiate(item, kit.Shark.Transform.Position);
+            kit.Host.RunUntil(() => !copy.IsAlive(), 10, "the shark takes the item");
+        }
+        float hudBottom = MathF.Max(kit.Host.UiRect("ScoreGroup").YMax, kit.Host.UiRect("PauseButton").YMax);
+        var capsule = kit.Shark.GetComponent<CapsuleCollider2D>()!;
+
+        float drawnTop = float.MaxValue, capsuleTop = float.MinValue;
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            if (frame % 6 == 0) kit.Host.TapUi("MoveButton");
+            kit.Host.Step();
+            drawnTop = MathF.Min(drawnTop, DrawnTopPixels(kit));
+            capsuleTop = MathF.Max(capsuleTop, kit.Shark.Transform.Position.Y + capsule.Offset.Y + capsule.Size.Y / 2f);
+        }
+
+        Assert.True(kit.Shark.m_isGetSpecialItem.Value == (size != Size.Normal), "the item lasts the whole test");
+        Assert.True(drawnTop >= hudBottom, $"the shark reached {drawnTop} px from the top; the HUD ends at {hudBottom} px");
+        Assert.True(drawnTop < hudBottom + 60f, $"the shark stayed {drawnTop - hudBottom} px under the HUD: the taps should lift it near");
+        // A rock low enough to touch the shark shows a good strip below the HUD (the view's top is 6.4 units, 100 px a unit).
+        float rockShows = (6.4f - capsuleTop) * 100f - hudBottom;
+        Assert.True(rockShows >= 20f, $"a rock the shark can touch shows only {rockShows} px below the HUD");
     }
 }

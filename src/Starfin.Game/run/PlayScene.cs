@@ -60,6 +60,7 @@ public static class PlayScene
         var ui = PlaySceneUi.Build(mode);
         ui.Hud.WaterDropParticleSystem = waterDrop;
         shark.MoveButton = ui.MoveButton;
+        if (shark.GetComponent<SharkCeiling>() is { } ceiling) ceiling.Hud.AddRange(ui.HudPieces);
         shark.JoystickPadImage = ui.JoystickPadImage;
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();

@@ -33,6 +33,9 @@ public sealed class PlaySceneUi
     public GameObject PressButton = null!;
     public GameObject TutoYelloArrow = null!;
 
+    /// <summary>The HUD pieces over the top of the course (the score box and the pause button); the shark stays below them.</summary>
+    public List<RectTransform> HudPieces = new();
+
     /// <summary>Hidden while the tutorial runs: the start layer and the score.</summary>
     public List<GameObject> TutoHideObjects = new();
 
@@ -125,6 +128,8 @@ public sealed class PlaySceneUi
         pause.PressedByKeys = KeyRole.Menu;
         Hud = hudObject.AddComponent<IngameDialog>();
         Hud.optionButton = pause;
+        HudPieces.Add(ScoreGroup.GetRectTransform());
+        HudPieces.Add(pause.GetRectTransform());
     }
 
     /// <summary>The friend kinds of a roster, each once, in table order.</summary>
