@@ -70,6 +70,29 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Theory]
+    // start speed, limit -> speed and fall after one second (g = 9.81: the limit of 4.905 is reached at half a second)
+    [InlineData(0f, 4.905f, -4.905f, 3.67875f)]
+    [InlineData(2f, 4.905f, -4.905f, 2.47485f)]
+    [InlineData(0f, 0f, -9.81f, 4.905f)]
+    [InlineData(0f, 20f, -9.81f, 4.905f)]
+    public void A_falling_body_speeds_up_only_to_its_limit_and_a_rise_is_never_cut(float startSpeed, float limit, float speed, float fallen)
+    {
+        var body = Body();
+        body.MaxFallSpeed = limit;
+        body.Velocity = new Vector2(0f, startSpeed);
+        float fastestRise = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Step();
+            fastestRise = MathF.Max(fastestRise, body.Velocity.Y);
+            Assert.True(limit == 0f || body.Velocity.Y >= -limit - 1e-4f, $"frame {i}: {body.Velocity.Y}");
+        }
+        Assert.Equal(speed, body.Velocity.Y, 0.01f);
+        Assert.Equal(fallen, -body.Position.Y, 0.01f);
+        if (startSpeed > 0f) Assert.True(fastestRise > startSpeed - 0.2f, "the upward start speed was cut");
+    }
+
+    [Theory]
     [InlineData(30)]
     [InlineData(50)]
     [InlineData(144)]

@@ -48,6 +48,29 @@ public sealed class BalanceTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(GameMode.Normal, 2f)]
+    [InlineData(GameMode.Hard, 0f)]
+    public void Without_taps_the_start_jump_sinks_to_the_floor_no_faster_than_the_terminal_speed(GameMode mode, float leastSeconds)
+    {
+        using var kit = new RunSceneKit(tuto: true, mode: mode);
+        float terminal = settingData.Get("terminal_speed_" + GameUtils.ModeKey(mode))!.value;
+        Assert.True(terminal > 0f);
+        kit.StartRun();
+        int frames = 0;
+        float fastest = 0f;
+        while (kit.Manager.gameState == GameManager.GameState.Playing && frames < 60 * 10)
+        {
+            kit.Host.Step();
+            frames++;
+            fastest = MathF.Min(fastest, kit.SharkBody.Velocity.Y);
+        }
+        output.WriteLine($"{mode}: the start jump reaches the floor after {frames / 60f:0.00} s, sinking at most {-fastest:0.00} units a second");
+        Assert.Equal(GameManager.GameState.End, kit.Manager.gameState);
+        Assert.True(frames >= leastSeconds * 60, $"{mode}: the floor after {frames} frames");
+        Assert.Equal(-terminal, fastest, 3);
+    }
+
+    [Theory]
     [InlineData(GameMode.Normal)]
     [InlineData(GameMode.Hard)]
     public void Without_taps_the_shark_dies_on_the_ground_and_the_course_stops(GameMode mode)

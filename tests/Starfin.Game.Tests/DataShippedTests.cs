@@ -15,7 +15,7 @@ public sealed class DataShippedTests : IDisposable
     public static TheoryData<string> SettingKeys => new()
     {
         "tap_power_normal", "tap_power_hard", "tap_power_fantasy", "g_normal", "g_hard", "g_fantasy",
-        "booster_speed", "invincibility_time", "item_duration_big", "item_duration_boost", "item_duration_small",
+        "terminal_speed_normal", "terminal_speed_hard", "terminal_speed_fantasy", "booster_speed", "invincibility_time", "item_duration_big", "item_duration_boost", "item_duration_small",
         "vent_safety_distance_front", "vent_safety_distance_back", "vent_area_starting_point", "vent_area_frequency",
         "vent_rate", "bubble_ingame", "bubble_lobby",
     };

@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : PhysicsMember
 
     private Vector2 _force;
     private float _torque;
+    private float _maxFallSpeed;
     private Vector2? _movePosition;
     private float? _moveRotation;
 
@@ -40,6 +41,9 @@ public sealed class Rigidbody2D : PhysicsMember
 
     /// <summary>Angular damping per second; 0 keeps the angular velocity.</summary>
     public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
+
+    /// <summary>Fastest downward speed gravity and forces can give the body, in world units per second; 0 for no limit.</summary>
+    public float MaxFallSpeed { get => _maxFallSpeed; set => _maxFallSpeed = MathF.Max(0f, value); }
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -109,8 +113,17 @@ public sealed class Rigidbody2D : PhysicsMember
         {
             var v = Velocity;
             var a = _isKinematic ? Vector2.Zero : gravity * _gravityScale + _force / _mass;
-            t.Position += v * dt + a * (0.5f * dt * dt);
-            v += a * dt;
+            var next = v + a * dt;
+            if (_maxFallSpeed > 0f && a.Y < 0f && next.Y < -_maxFallSpeed)
+            {
+                // Speeding up until the limit part-way through the step, then sinking at it.
+                float reach = v.Y > -_maxFallSpeed ? (v.Y + _maxFallSpeed) / -a.Y : 0f;
+                float y = v.Y * reach + 0.5f * a.Y * reach * reach - _maxFallSpeed * (dt - reach);
+                t.Position += new Vector2(v.X * dt + 0.5f * a.X * dt * dt, y);
+                next.Y = -_maxFallSpeed;
+            }
+            else t.Position += v * dt + a * (0.5f * dt * dt);
+            v = next;
             if (_drag > 0f) v *= 1f / (1f + _drag * dt);
             Velocity = v;
         }

@@ -167,7 +167,11 @@ public sealed class Character : Behaviour
         }
 
         CharacterRigidbody = GetComponent<Rigidbody2D>();
-        if (CharacterRigidbody is not null) CharacterRigidbody.GravityScale = Ingame.Gravity;
+        if (CharacterRigidbody is not null)
+        {
+            CharacterRigidbody.GravityScale = Ingame.Gravity;
+            CharacterRigidbody.MaxFallSpeed = Ingame.TerminalSpeed;
+        }
 
         _initPosition = Transform.Position;
 

@@ -14,6 +14,9 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
     [NonSerialized] public ObservableValue<bool> ActivateSpeedItem = new(false);
     public float TapPower;
     public float Gravity;
+
+    /// <summary>Fastest the player sinks, in world units per second ("terminal_speed_" + mode); 0 for no limit.</summary>
+    public float TerminalSpeed;
     public Transform? PlayerTransform;
     public bool IsBabyMode;
     public int PlayCount;
@@ -42,6 +45,7 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
         var mode = GameUtils.ModeKey(CurrentGameMode);
         TapPower = settingData.Get("tap_power_" + mode)?.value ?? TapPower;
         Gravity = settingData.Get("g_" + mode)?.value ?? Gravity;
+        TerminalSpeed = settingData.Get("terminal_speed_" + mode)?.value ?? 0f;
         GameUtils.CreateLog(string.Format(CultureInfo.InvariantCulture, "power: {0}\n gravity: {1}", TapPower, Gravity));
     }
 
