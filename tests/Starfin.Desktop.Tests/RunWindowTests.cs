@@ -48,8 +48,9 @@ public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         int startFrame = line.Frame, clickFrame = line.Frame;
         while (line.Frame - startFrame < 60 * Second)
         {
-            // Two stars, no power-up changing the fall, and the next pair far enough ahead for a clean fall to the ground.
-            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 4.5f)) break;
+            // Two stars, no power-up changing the fall, and the shark low enough and the next pair far enough ahead for a
+            // clean fall to the ground (it sinks at most 4 units a second while the course comes on at 3).
+            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 6f && line.Y < 0.5f)) break;
             if (line.Y < line.Gap + 0.3f && line.Frame - clickFrame > 11)
             {
                 Click();
