@@ -6,7 +6,7 @@ using Starfin.Engine.Raylib;
 namespace Starfin.Desktop.Tests;
 
 /// <summary>A run of the real game in a real window, played with the mouse through xdotool.</summary>
-public sealed class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
