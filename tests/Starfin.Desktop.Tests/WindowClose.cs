@@ -18,7 +18,7 @@ public static class WindowClose
                 type = ClientMessage,
                 send_event = 1,
                 display = dpy,
-                window = (IntPtr)long.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture),
+                window = nint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture),
                 message_type = XInternAtom(dpy, "WM_PROTOCOLS", false),
                 format = 32,
                 l0 = XInternAtom(dpy, "WM_DELETE_WINDOW", false),
@@ -47,11 +47,11 @@ public static class WindowClose
         [FieldOffset(64)] public IntPtr l1;
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string display);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPStr)] string display);
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
 
     [DllImport("libX11.so.6")]
     private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr eventMask, ref XClientMessageEvent ev);
