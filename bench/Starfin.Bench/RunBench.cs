@@ -17,8 +17,10 @@ public static class RunBench
         Rng.Seed(7);
         using var host = new HeadlessHost();
         GameContent.Boot();
+        GameContent.LoadTables();
         VellGameProperty.instance.SetBool("tuto", true, true);
-        GameContent.StartRun(host.World, GameMode.Normal, autoplay: true);
+        GameContent.AddHelpers(autoplay: true, traceRun: false);
+        GameContent.StartRun(host.World, GameMode.Normal);
 
         // A few seconds of play first, so the JIT has settled and every pool has filled.
         for (int i = 0; i < 600; i++) host.Step();

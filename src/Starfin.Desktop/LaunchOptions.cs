@@ -12,6 +12,9 @@ public sealed record LaunchOptions(
     /// <summary>Game mode of a run opened directly ("normal" or "hard").</summary>
     public string Mode { get; init; } = "normal";
 
+    /// <summary>True when --mode was given on the command line (the lobby then opens in that mode).</summary>
+    public bool ModeGiven { get; init; }
+
     /// <summary>The scripted player plays: an attract mode and a way to take screenshots.</summary>
     public bool Autoplay { get; init; }
 

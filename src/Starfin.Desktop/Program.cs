@@ -47,7 +47,7 @@ public static class Program
 
         var mode = new Option<string>("--mode")
         {
-            Description = "Mode of a run opened directly: normal or hard",
+            Description = "Mode of a run or the lobby opened directly: normal or hard",
             HelpName = "MODE",
             DefaultValueFactory = _ => "normal",
         };
@@ -80,6 +80,7 @@ public static class Program
             result.GetValue(scene)!)
         {
             Mode = result.GetValue(mode)!,
+            ModeGiven = result.GetResult(mode) is { Implicit: false },
             Autoplay = result.GetValue(autoplay),
             TraceRun = result.GetValue(traceRun),
             Settings = result.GetValue(settings) ?? [],
@@ -125,12 +126,17 @@ public static class Program
             Log.Error($"scene \"{sceneName}\" does not exist; opening \"{SceneCatalog.DefaultScene}\"");
             sceneName = SceneCatalog.DefaultScene;
         }
-        if (sceneName == Starfin.Game.PlayScene.Name)
+        var mode = options.Mode == "hard" ? Starfin.Game.GameMode.Hard : Starfin.Game.GameMode.Normal;
+        // Only the boot scene loads the tables itself; a scene opened directly gets them first.
+        if (sceneName != Starfin.Game.BootScene.Name) Starfin.Game.GameContent.LoadTables();
+        Starfin.Game.GameContent.AddHelpers(options.Autoplay, options.TraceRun);
+        if (sceneName == Starfin.Game.PlayScene.Name) Starfin.Game.GameContent.StartRun(world, mode);
+        else
         {
-            var mode = options.Mode == "hard" ? Starfin.Game.GameMode.Hard : Starfin.Game.GameMode.Normal;
-            Starfin.Game.GameContent.StartRun(world, mode, options.Autoplay, options.TraceRun);
+            if (sceneName == Starfin.Game.LobbyScene.SceneName && options.ModeGiven)
+                Starfin.Game.VellGameProperty.instance.SetString("mode", mode.ToString(), true);
+            world.Scenes.LoadSceneImmediate(sceneName);
         }
-        else world.Scenes.LoadSceneImmediate(sceneName);
 
         var host = new DesktopHost(world, new DesktopHostOptions
         {

@@ -27,6 +27,8 @@ public static class GameContent
         StageContent.Register();
         PlayScene.Register();
         ResultsContent.Register();
+        LobbySceneBuilder.Register();
+        BootScene.Register();
         GalleryScene.Register();
         OptionPreviewScene.Register();
         // Fonts, sprites, dialogs, effects, stages, items and friends: built once at start, never in play.
@@ -34,22 +36,18 @@ public static class GameContent
         ScenePrewarm.LoadFolders("Font", "UI", "Prefab", UIDialogManager.TemplateFolder, GameOverDialog.EffectFolder, GameManager.StageFolder);
     }
 
-    /// <summary>
-    /// Makes before the first frame what play would otherwise make the first time it is needed: every sound clip,
-    /// and whatever the scenes registered with <see cref="ScenePrewarm"/> (art, templates, pools).
-    /// </summary>
-    public static void Prewarm()
-    {
-        SoundBank.Prewarm();
-        ScenePrewarm.RunAll();
-    }
-
-    /// <summary>Opens a run of <paramref name="mode"/> the way the boot does before the lobby exists.</summary>
-    public static void StartRun(World world, GameMode mode, bool autoplay, bool traceRun = false)
+    /// <summary>Opens a run of <paramref name="mode"/> directly, without the boot or the lobby.</summary>
+    public static void StartRun(World world, GameMode mode)
     {
         var ingame = IngameManager.Instance;
         ingame.CurrentGameMode = mode;
         ingame.InitializeGameSettingByGameMode();
+        world.Scenes.LoadSceneImmediate(PlayScene.Name);
+    }
+
+    /// <summary>The scripted player (attract mode) and the trace of the run and the lobby, living across scene loads.</summary>
+    public static void AddHelpers(bool autoplay, bool traceRun)
+    {
         if (autoplay)
         {
             var player = new GameObject(nameof(AutoPlayer));
@@ -62,26 +60,46 @@ public static class GameContent
             trace.AddComponent<RunTrace>();
             EngineObject.DontDestroyOnLoad(trace);
         }
-        world.Scenes.LoadSceneImmediate(PlayScene.Name);
     }
 
     /// <summary>
-    /// The start of the application in a fresh world: the sound manager and the data tables (loaded once per process),
-    /// before the first scene opens.
+    /// The start of the application in a fresh world, before the first scene opens: the content, the start-up object
+    /// (frame rate 60), the sound manager and every sound clip. The data tables are loaded by the boot scene, or by
+    /// <see cref="LoadTables"/> when a scene is opened directly; <see cref="Ready"/> then makes the rest.
     /// </summary>
     public static void Boot()
     {
-        var compiling = CodePrewarm.Start();
+        s_compiling = CodePrewarm.Start();
         Register();
-        Application.TargetFrameRate = 60;
+        InitManager.Init();
         SoundManager.Setup();
-        SpreadSheetLoader.EnsureLoaded();
-        Prewarm();
-        compiling.Wait();
+        SoundBank.Prewarm();
+    }
+
+    private static Task? s_compiling;
+    private static bool s_ready;
+
+    /// <summary>
+    /// Once the tables are loaded: makes what the scenes registered with <see cref="ScenePrewarm"/> (art, templates,
+    /// pools, the sound table's clips), waits for the ahead-of-time compile, and settles the start-up garbage. Once per process.
+    /// </summary>
+    public static void Ready()
+    {
+        if (s_ready) return;
+        s_ready = true;
+        ScenePrewarm.RunAll();
+        s_compiling?.Wait();
         // What start-up made lives for the whole process: settle it into the oldest generation now, so the first
         // collection in play does not have to move it.
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+    }
+
+    /// <summary>Loads the data tables for a scene opened without the boot scene (once per process), then <see cref="Ready"/>.</summary>
+    public static void LoadTables()
+    {
+        SpreadSheetLoader.EnsureLoaded();
+        Ready();
     }
 }

@@ -71,11 +71,20 @@ public sealed class GameOverBoxTests : IDisposable
         Assert.Equal("Orwin_02", friend.GameObject.GetComponent<Animator>()!.CurrentStateName);
         Assert.Equal(new[] { "NORMAL_FRIEND_COUNT_1" }, _scene.Analytics.Names.Where(n => n.Contains("FRIEND_COUNT")));
 
-        SceneManager.SetResolver(name => name == "LobbyScene" ? ResultsScene.TestLobby : null);
         _scene.Tap();
-        int frames = _scene.Host.RunUntil(() => _scene.Host.World.Scenes.ActiveScene.Name == ResultsScene.TestLobby, 200, "the lobby");
+        int frames = _scene.Host.RunUntil(() => _scene.Host.World.Scenes.ActiveScene.Name == LobbyScene.SceneName, 200, "the lobby");
         Assert.InRange(frames, 55, 70);
         Assert.Equal(0, ResultsScene.Ingame.CurrentScore.Value);
+
+        // The lobby shows the new friend with its badge, and from now on it counts as seen.
+        DataTestKit.StepUntil(_scene.Host, () => LoginManager.Instance.IsInit, "the lobby's sign-in", 600);
+        _scene.Host.Step();
+        var orwin = GameObject.Find(LobbyBgManager.NormalFriendsName)!.Transform.GetChild(0);
+        Assert.Equal("Orwin", orwin.GameObject.Name);
+        Assert.True(orwin.GameObject.ActiveInHierarchy);
+        Assert.True(orwin.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(2.0, User[UserDataType.Friend_Orwin_2]);
+        Assert.Equal("Orwin_02", orwin.GameObject.GetComponent<Animator>()!.CurrentStateName);
     }
 
     [Fact]
@@ -156,18 +165,5 @@ public sealed class GameOverBoxTests : IDisposable
         Assert.False(dlg.IsStatusOn(GameOverPhase.GetFriendEnd));
         _scene.Tap();
         Assert.False(ResultsScene.IsOpen(dlg));
-    }
-
-    [Fact]
-    public void Without_a_lobby_the_lobby_is_answered_by_a_fresh_play_scene_with_one_log_line()
-    {
-        var lines = new List<string>();
-        using (Log.AddSink((_, line) => lines.Add(line)))
-        {
-            Assert.Equal("PlayScene", ResultsContent.ResolveLobbyStandIn("LobbyScene", lobbyExists: false));
-            Assert.Null(ResultsContent.ResolveLobbyStandIn("PlayScene", lobbyExists: false));
-            Assert.Null(ResultsContent.ResolveLobbyStandIn("LobbyScene", lobbyExists: true));
-        }
-        Assert.Single(lines, l => l.StartsWith("####> ", StringComparison.Ordinal) && l.Contains("PlayScene"));
     }
 }

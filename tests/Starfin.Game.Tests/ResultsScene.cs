@@ -10,8 +10,6 @@ namespace Starfin.Game.Tests;
 /// </summary>
 internal sealed class ResultsScene : IDisposable
 {
-    public const string TestLobby = "ResultsTestLobby";
-
     public readonly HeadlessHost Host = new();
     public readonly MemoryAnalyticsService Analytics = new();
     public GameObject TapDialog = null!;
@@ -22,13 +20,14 @@ internal sealed class ResultsScene : IDisposable
     {
         SpreadSheetLoader.EnsureLoaded();
         FriendArt.RegisterTemplates();
-        SceneManager.Register(TestLobby, static _ => new GameObject("TestLobby"));
+        RunSceneKit.RegisterOnce();
     }
 
     public ResultsScene()
     {
         // Other tests put stand-ins at the dialog paths; these tests use the real dialogs and take them away again.
         ResultsContent.Register();
+        Loading.ResetForTests();
         OnlineServices.Analytics = Analytics;
         VellGameProperty.instance.SetBool("tuto", true, false);
         foreach (var r in friendsData._friendss.EnumerateList()) _normal.Add((r, r.item_prob));
@@ -51,7 +50,6 @@ internal sealed class ResultsScene : IDisposable
     {
         foreach (var (row, prob) in _normal) row.item_prob = prob;
         foreach (var (row, prob) in _hard) row.item_prob = prob;
-        SceneManager.SetResolver(ResultsContent.ResolveLobbyStandIn);
         Resources.Register(UIDialogManager.TemplateFolder + nameof(GameOverDialog), static () => null);
         Resources.Register(UIDialogManager.TemplateFolder + nameof(NewTopDialog), static () => null);
         Host.Dispose();

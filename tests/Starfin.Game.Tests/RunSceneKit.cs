@@ -58,8 +58,9 @@ internal sealed class RunSceneKit : IDisposable
         PlayerContent.Register();
         StageContent.Register();
         PlayScene.Register();
-        if (!SceneManager.IsRegistered("LobbyScene"))
-            SceneManager.Register("LobbyScene", static _ => new GameObject("LobbyStandIn"));
+        CheckDialogTemplate.Register();
+        // Leaving the run (Home, a new friend) lands in the real lobby.
+        LobbySceneBuilder.Register();
     }
 
     /// <summary>Taps the start layer and waits until the run is on.</summary>

@@ -27,7 +27,9 @@ public sealed class GalleryScene : Behaviour
     private static void Build(Scene scene)
     {
         _ = scene;
-        GameContent.Boot();
+        GameContent.Register();
+        SoundManager.Setup();
+        GameContent.LoadTables();
         var canvas = GameObjectUi.CreateCanvas("Canvas");
         var bg = GameObjectUi.Create<Image>("Background", canvas.Transform, default, default);
         bg.GetRectTransform().Stretch();
