@@ -26,7 +26,7 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
     private const int Second = 60;
 
     [Fact]
-    public void A_clicked_run_scores_falls_to_the_ground_and_its_results_open_a_box_and_lead_to_the_next_run()
+    public void A_clicked_run_scores_falls_to_the_ground_and_its_results_open_a_box_and_lead_to_the_lobby()
     {
         // A player who has finished the tutorial before.
         var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
@@ -70,38 +70,39 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         Assert.True(line.Score >= 2);
 
         // The results: the stars count down into the gauge, the first box opens with a tap, a friend pops out,
-        // and a last tap leads on to the next run.
+        // and a last tap leads to the lobby, where the new friend stands with its badge.
         const int gaugeEnd = 2, chestOpenEnd = 8, getFriendEnd = 32;
         int seen = 0;
         int resultsFrame = line.Frame, tapFrame = line.Frame;
-        bool nextRun = false;
+        string? lobby = null;
         while (line.Frame - resultsFrame < 60 * Second)
         {
             if (line.Results >= 0) seen |= line.Results;
-            if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
+            // No more taps once the lobby is there: a tap on the new friend would take its badge off.
+            if ((lobby = LobbyLine(game)) is not null) break;
             if (line.Frame - tapFrame > 90)
             {
                 Click();
                 tapFrame = line.Frame;
             }
-            line = Next(game, line.Frame);
+            line = Next(game, line.Frame, orLobby: true);
         }
         Assert.True((seen & gaugeEnd) != 0, $"the gauge never finished (steps seen: {seen})");
         Assert.True((seen & chestOpenEnd) != 0, $"the first box never opened (steps seen: {seen})");
         Assert.True((seen & getFriendEnd) != 0, $"no friend came out of the box (steps seen: {seen})");
-        Assert.True(nextRun, $"the last tap did not lead on to the next run: {line}");
+        Assert.True(lobby, $"the last tap did not lead to the lobby with the new friend: {LobbyLine(game)}");
 
         void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
     }
 
     /// <summary>The first trace line after frame <paramref name="frame"/>; the wall-clock limit only guards against a game that stopped.</summary>
-    private static RunLine Next(GameProcess game, int frame)
+    private static RunLine Next(GameProcess game, int frame, bool orLobby = false)
     {
         var until = DateTime.UtcNow + StartTimeout;
         while (DateTime.UtcNow < until)
         {
             var line = Last(game);
-            if (line.Frame > frame) return line;
+            if (line.Frame > frame || (orLobby && LobbyLine(game) is not null)) return line;
             Assert.False(game.HasExited, $"the game stopped at frame {frame}\n{game.Output}");
             Thread.Sleep(5);
         }
@@ -135,6 +136,44 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
                 colours.Add(png[x, y]);
         Assert.True(colours.Count >= 8, $"the page shows only {colours.Count} colours");
         Assert.DoesNotContain(game.LogLines(), l => l.Contains("\"Font/neodgm\" has no glyph", StringComparison.Ordinal));
+    }
+
+    /// <summary>The last complete lobby line of the trace, or none.</summary>
+    private static string? LobbyLine(GameProcess game)
+    {
+        var lines = game.LogLines();
+        for (int i = lines.Length - 1; i >= 0; i--)
+            if (lines[i].Contains("####> lobby: ", StringComparison.Ordinal) && lines[i].Contains(" baby=", StringComparison.Ordinal)) return lines[i];
+        return null;
+    }
+
+    /// <summary>The last complete lobby line of the trace, or none.</summary>
+    private static string? LobbyLine(GameProcess game)
+    {
+        var lines = game.LogLines();
+        for (int i = lines.Length - 1; i >= 0; i--)
+            if (lines[i].Contains("####> lobby: frame=", StringComparison.Ordinal) && lines[i].Contains(" baby=", StringComparison.Ordinal)) return lines[i];
+        return null;
+    }
+
+    private static int LobbyFrame(string line)
+    {
+        int at = line.IndexOf("frame=", StringComparison.Ordinal) + 6;
+        int end = line.IndexOf(' ', at);
+        return int.Parse(line[at..end], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The first lobby line after frame <paramref name="frame"/>.</summary>
+    private static string NextLobby(GameProcess game, int frame)
+    {
+        var until = DateTime.UtcNow + StartTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (LobbyLine(game) is { } line && LobbyFrame(line) > frame) return line;
+            Assert.False(game.HasExited, $"the game stopped at frame {frame}\n{game.Output}");
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException($"the lobby trace stood still at frame {frame}\n{game.Output}");
     }
 
     private static RunLine Last(GameProcess game)

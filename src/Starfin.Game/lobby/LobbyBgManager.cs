@@ -92,8 +92,8 @@ public sealed class LobbyBgManager : SceneSingleton<LobbyBgManager>
             var child = container.GetChild(i);
             var friend = child.GameObject.GetComponent<LobbyFriend>();
             if (friend is null) continue;
-            // Each kind stands on the background's marker of its own name.
-            var marker = DirectChild(markers, child.GameObject.Name);
+            // Each kind stands on the background's marker named after it.
+            var marker = DirectChild(markers, LobbyStageTemplates.MarkerName(child.GameObject.Name));
             if (marker is not null) friend.FriendPos = marker;
             friend.SetPos(container);
         }

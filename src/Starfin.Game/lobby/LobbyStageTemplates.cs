@@ -7,7 +7,7 @@ namespace Starfin.Game;
 /// <summary>
 /// The lobby backgrounds "Prefab/02.Stage/Lobby_Normal" (a reef) and "Prefab/02.Stage/Lobby_Hard" (a volcanic sea),
 /// world objects placed under the lobby's "World": the backdrop, the floor, a row of drifting decorations, the mode's
-/// NPC character and "FriendPos", one marker per friend kind (named after the kind) where that friend stands.
+/// NPC character and "FriendPos", one marker per friend kind ("Orwin_Pos") where that friend stands.
 /// The lobby camera sits at the origin and shows 7.2 × 12.8 units (100 reference pixels a unit).
 /// </summary>
 public static class LobbyStageTemplates
@@ -16,6 +16,9 @@ public static class LobbyStageTemplates
     public const string NormalName = "Lobby_Normal";
     public const string HardName = "Lobby_Hard";
     public const string FriendPosName = "FriendPos";
+
+    /// <summary>The marker of friend kind <paramref name="kind"/> under "FriendPos".</summary>
+    public static string MarkerName(string kind) => kind + "_Pos";
 
     /// <summary>The Normal NPC character: "sea" and "anemone" with two zero-width spaces between.</summary>
     public const string NormalNpcName = "npc_sea\u200B\u200Banemone";
@@ -90,7 +93,7 @@ public static class LobbyStageTemplates
         var kinds = PlaySceneUi.FriendKinds(normal: !hard);
         for (int i = 0; i < kinds.Count; i++)
         {
-            var marker = new GameObject(kinds[i]);
+            var marker = new GameObject(MarkerName(kinds[i]));
             marker.Transform.SetParent(markers.Transform);
             marker.Transform.LocalPosition = Spot(hard, i);
         }

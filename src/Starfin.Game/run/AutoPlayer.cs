@@ -38,7 +38,11 @@ public sealed class AutoPlayer : Behaviour
         if (_releaseIn >= 0 && _releaseIn-- == 0) Queue(TapKey == Key.None ? InputEventKind.PointerUp : InputEventKind.KeyUp, _releaseAt);
 
         var gm = FindObjectOfType<GameManager>();
-        if (gm is null) return;
+        if (gm is null)
+        {
+            PlayFromLobby();
+            return;
+        }
         switch (gm.gameState)
         {
             case GameManager.GameState.Playing:
@@ -53,6 +57,24 @@ public sealed class AutoPlayer : Behaviour
                 break;
         }
     }
+
+    /// <summary>In the lobby, once the sign-in is done and nothing is open over it, the selected mode's button starts the next run.</summary>
+    private void PlayFromLobby()
+    {
+        var lobby = FindObjectOfType<LobbyScene>();
+        if (lobby is null || !LoginManager.Instance.IsInit || !UIDialogManager.Instance.IsTopDialog(lobby)) return;
+        var mode = IngameManager.Instance.CurrentGameMode;
+        foreach (var b in lobby._modeButtons)
+            if (b.gameMode == mode && b.GameObject.ActiveInHierarchy)
+            {
+                if (_sinceScreenTap < LobbyWait) return;
+                TapScreen(b.GetComponent<Button>());
+                return;
+            }
+    }
+
+    /// <summary>Seconds the attract mode lingers in the lobby before it plays again.</summary>
+    public float LobbyWait = 3f;
 
     private void Steer(GameManager gm)
     {

@@ -20,11 +20,50 @@ public sealed class RunTrace : Behaviour
     {
         if (++_frames % EveryFrames != 0) return;
         var gm = FindObjectOfType<GameManager>();
-        if (gm?.Character is not { } shark) return;
+        if (gm?.Character is not { } shark)
+        {
+            TraceLobbyOrIntro();
+            return;
+        }
         float y = shark.Transform.Position.Y;
         float x = shark.Transform.Position.X;
         float gap = AutoPlayer.NextPair(gm.Course, x, out float pairX) ?? 0f;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"####> run: frame={Time.FrameCount} state={gm.gameState} y={y:0.00} gap={gap:0.00} ahead={pairX - x:0.00} score={IngameManager.Instance.CurrentScore.Value} course={StaticValue.OBSTACLE_PAUSE} item={(shark.m_isGetSpecialItem.Value ? 1 : 0)} results={Results()}"));
+    }
+
+    /// <summary>
+    /// In the lobby: the mode shown and stored, whether the sign-in is done, the mosaic's block size, the friends shown
+    /// and wearing a badge in the mode shown, the top dialog and the labels of the mode buttons and the baby-mode caption.
+    /// In the boot scene: the intro's time.
+    /// </summary>
+    private static void TraceLobbyOrIntro()
+    {
+        var lobby = FindObjectOfType<LobbyScene>();
+        if (lobby is null)
+        {
+            if (FindObjectOfType<IntroScene>() is { tavi: { } video })
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"####> intro: frame={Time.FrameCount} t={video.Time:0.00} playing={(video.IsPlaying ? 1 : 0)}"));
+            return;
+        }
+        var mode = IngameManager.Instance.CurrentGameMode;
+        var group = mode == GameMode.Hard ? lobby.hardFriendGroup : lobby.friendGroup;
+        int shown = 0, badges = 0;
+        if (group is not null && group.GameObject.ActiveInHierarchy)
+            for (int i = 0; i < group.ChildCount; i++)
+            {
+                var friend = group.GetChild(i);
+                if (!friend.GameObject.ActiveSelf) continue;
+                shown++;
+                if (friend.ChildCount > 0 && friend.GetChild(0).GameObject.ActiveSelf) badges++;
+            }
+        var mosaic = Engine.Rendering.Camera.Main?.GameObject.GetComponent<CustomMosaicShader>();
+        var top = UIDialogManager.Instance.GetTopDialog;
+        var labels = new System.Text.StringBuilder();
+        foreach (var b in lobby._modeButtons)
+            labels.Append(labels.Length == 0 ? "" : "|").Append(b.Label?.text?.Value ?? "");
+        var caption = lobby._babyModeButton?.GameObject.GetComponentInChildren<StringSetter>(true)?.text?.Value ?? "";
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"####> lobby: frame={Time.FrameCount} mode={mode} stored={VellGameProperty.instance.GetString("mode", "")} ready={(LoginManager.Instance.IsInit ? 1 : 0)} mosaic={(mosaic is { Enabled: true } ? mosaic._mosaic : 0)} friends={shown} badges={badges} top={(top is null ? "none" : top.GetType().Name)} labels={labels} baby={caption}"));
     }
 }
