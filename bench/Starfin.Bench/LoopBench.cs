@@ -19,8 +19,10 @@ public static class LoopBench
         var startup = Stopwatch.StartNew();
         using var host = new HeadlessHost();
         GameContent.Boot();
+        GameContent.LoadTables();
         VellGameProperty.instance.SetBool("tuto", false, true);
-        GameContent.StartRun(host.World, GameMode.Normal, autoplay: true);
+        GameContent.AddHelpers(autoplay: true, traceRun: false);
+        GameContent.StartRun(host.World, GameMode.Normal);
         double bootMs = startup.Elapsed.TotalMilliseconds;
 
         var times = new List<double>(40000);

@@ -90,7 +90,13 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         Assert.True((seen & gaugeEnd) != 0, $"the gauge never finished (steps seen: {seen})");
         Assert.True((seen & chestOpenEnd) != 0, $"the first box never opened (steps seen: {seen})");
         Assert.True((seen & getFriendEnd) != 0, $"no friend came out of the box (steps seen: {seen})");
-        Assert.True(lobby, $"the last tap did not lead to the lobby with the new friend: {LobbyLine(game)}");
+        Assert.True(lobby is not null, $"the last tap did not lead to the lobby: {line}");
+        // Once the lobby has signed in, the new friend stands there with its badge.
+        int lobbyFrame = LobbyFrame(lobby!);
+        while (!lobby!.Contains(" ready=1 ", StringComparison.Ordinal) && LobbyFrame(lobby) - lobbyFrame < 60 * Second)
+            lobby = NextLobby(game, LobbyFrame(lobby));
+        Assert.Contains(" ready=1 ", lobby);
+        Assert.Contains(" friends=1 badges=1 ", lobby);
 
         void Click() => Xdo("mousedown", "1", "sleep", "0.03", "mouseup", "1");
     }
@@ -136,15 +142,6 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
                 colours.Add(png[x, y]);
         Assert.True(colours.Count >= 8, $"the page shows only {colours.Count} colours");
         Assert.DoesNotContain(game.LogLines(), l => l.Contains("\"Font/neodgm\" has no glyph", StringComparison.Ordinal));
-    }
-
-    /// <summary>The last complete lobby line of the trace, or none.</summary>
-    private static string? LobbyLine(GameProcess game)
-    {
-        var lines = game.LogLines();
-        for (int i = lines.Length - 1; i >= 0; i--)
-            if (lines[i].Contains("####> lobby: ", StringComparison.Ordinal) && lines[i].Contains(" baby=", StringComparison.Ordinal)) return lines[i];
-        return null;
     }
 
     /// <summary>The last complete lobby line of the trace, or none.</summary>

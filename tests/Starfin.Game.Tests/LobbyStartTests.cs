@@ -36,10 +36,13 @@ public sealed class LobbyStartTests
     }
 
     [Theory]
-    [InlineData(true, false, 30f)]
-    [InlineData(true, true, 60f)]
-    public void Services_that_never_answer_keep_the_overlay_up_for_thirty_seconds_of_real_time_each(bool silentServices, bool silentCloud, float expected)
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Services_that_never_answer_keep_the_overlay_up_until_the_waits_give_up_on_real_time(bool silentServices, bool silentCloud)
     {
+        // The services wait gives up after its own 30 s; a silent cloud download ends itself sooner and reports.
+        float expected = (silentServices ? LobbyScene.TIME_OUT : 0f) + (silentCloud ? LoginManager.DOWNLOAD_TIME_OUT : 0f);
         using var kit = new LobbyKit(frameSeconds: 0.25f, before: () =>
         {
             if (silentServices) OnlineServices.AppServices = new SilentAppServices();

@@ -187,10 +187,12 @@ public sealed class OptionDialogTests : IDisposable
         Assert.Equal(clicks + 1, _kit.Clicks);
 
         // Shown again by hand, as if the mode had ended without clearing the flag: a press changes nothing but the click.
+        // (Called directly: a real press would also reach the lobby, whose first press ends camera mode.)
         dlg.GameObject.SetActive(true);
         _kit.ButtonGroup.SetActive(true);
         _kit.Step();
-        _kit.Tap("Camera");
+        dlg.CameraButtonHadler();
+        _kit.Sample();
         Assert.True(StaticValue.IS_CAEMRA_MODE);
         Assert.True(dlg.GameObject.ActiveSelf);
         Assert.True(_kit.ButtonGroup.ActiveSelf);

@@ -43,6 +43,8 @@ internal sealed class OptionsLobbyKit : IDisposable
         SoundManager.Setup();
         VellGameProperty.instance.SetBool("korean", korean, true);
         var user = UserdataManager.Instance;
+        // Not a first launch: the lobby's first-run defaults would set the language from the device.
+        user.Set(UserDataType.FirstLogin, 1, false);
         user.Set(UserDataType.Sound, 1, false);
         user.Set(UserDataType.Bgm, 1, false);
         user.Set(UserDataType.Vibrate, 0, false);

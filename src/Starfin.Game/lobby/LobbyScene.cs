@@ -57,6 +57,8 @@ public class LobbyScene : UIDialog
     [NonSerialized] public bool isOptionDlgActivated;
     [NonSerialized] public int _friendCount;
 
+    private int _cameraModeFrame = -1;
+
     protected override void Awake()
     {
         _envParent = GameObject.Find("World");
@@ -90,7 +92,14 @@ public class LobbyScene : UIDialog
 
     protected override void Update()
     {
-        if (!StaticValue.IS_CAEMRA_MODE || !Input.GetMouseButtonDown(0)) return;
+        if (!StaticValue.IS_CAEMRA_MODE)
+        {
+            _cameraModeFrame = -1;
+            return;
+        }
+        // The press that turned camera mode on is not the one that ends it.
+        if (_cameraModeFrame < 0) _cameraModeFrame = Time.FrameCount;
+        if (_cameraModeFrame == Time.FrameCount || !Input.GetMouseButtonDown(0)) return;
         StaticValue.IS_CAEMRA_MODE = false;
         foreach (var go in ShootingModeHideGroup)
             if (go.IsAlive()) go.SetActive(true);

@@ -33,6 +33,7 @@ public static class LobbySceneBuilder
     public static readonly Vector2 OptionPos = new(282, 568);
     public static readonly Vector2 BabyPos = new(-282, 428);
     public static readonly Vector2 LogoPos = new(0, 520);
+    public const float LogoMaxWidth = 440f;
     public static readonly float ModeRowY = -540;
     public static readonly float[] ModeColumnsX = [-234, 0, 234];
     public static readonly Vector2 ModeButtonSize = new(216, 132);
@@ -272,9 +273,11 @@ public static class LobbySceneBuilder
         var sprite = GameArt.Find("logo_starfin");
         if (sprite is not null)
         {
-            var image = GameObjectUi.Create<Image>("Logo", root, LogoPos, sprite.NativeSize * 3f);
+            // Whole reference pixels a pixel, as big as fits between the corner buttons.
+            float scale = MathF.Max(1f, MathF.Floor(MathF.Min(3f, LogoMaxWidth / sprite.NativeSize.X)));
+            var image = GameObjectUi.Create<Image>("Logo", root, LogoPos, sprite.NativeSize * scale);
             image.Sprite = sprite;
-            image.PixelScale = 3f;
+            image.PixelScale = scale;
             image.RaycastTarget = false;
             return image.GameObject;
         }

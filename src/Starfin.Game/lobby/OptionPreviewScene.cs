@@ -26,6 +26,7 @@ public sealed class OptionPreviewScene : Behaviour
     {
         _ = scene;
         GameContent.Boot();
+        GameContent.LoadTables();
         var canvas = GameObjectUi.CreateCanvas("Canvas");
         var bg = GameObjectUi.Create<Image>("Background", canvas.Transform, default, default);
         bg.GetRectTransform().Stretch();
