@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Starfin.Engine;
 using Starfin.Engine.Rendering;
 using Starfin.Engine.UI;
@@ -96,7 +97,7 @@ public sealed class LobbyNpc : Behaviour
         }
         else
         {
-            SetSpeech(go, string.Format(mode == GameMode.Normal ? NormalCountFormat : HardCountFormat, m_OwnedFriendsCount));
+            SetSpeech(go, string.Format(CultureInfo.InvariantCulture, mode == GameMode.Normal ? NormalCountFormat : HardCountFormat, m_OwnedFriendsCount));
             m_IsNextStep = true;
         }
     }

@@ -60,7 +60,7 @@ public static class LobbySceneBuilder
         mosaic.mat = effect;
         mosaic.Enabled = false;
 
-        new GameObject("World");
+        _ = new GameObject("World");
         new GameObject(nameof(LobbyBgManager)).AddComponent<LobbyBgManager>();
         new GameObject(nameof(LobbyNpcManager)).AddComponent<LobbyNpcManager>();
         var sharkPos = Marker("SharkPos", LobbyStageTemplates.SharkPosition);
