@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 using Starfin.Engine;
 
 namespace Starfin.Game;
@@ -172,33 +172,47 @@ public sealed class GameSettings
 
     /// <summary>
     /// Reads the settings: built-in values, then the JSON file at <paramref name="filePath"/> (a missing file is fine),
-    /// then the environment, then <paramref name="options"/> (key to value). Unknown keys and bad values are logged and ignored.
+    /// then the environment, then <paramref name="options"/> (key to value), each layer a configuration source read in
+    /// that order. Every value is checked where it comes from: unknown keys and bad values are logged and ignored, so
+    /// a bad override leaves the layer below in force.
     /// </summary>
     public static GameSettings Load(string? filePath, Func<string, string?>? environment, IReadOnlyDictionary<string, string>? options)
     {
         var values = new Dictionary<string, string>(Defaults, StringComparer.Ordinal);
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         string fileState = filePath is null ? "none" : ReadFile(filePath, values, sources);
+
         var fromEnvironment = new List<string>();
         if (environment is not null)
         {
+            var layer = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
             foreach (var key in Defaults.Keys)
-            {
-                var v = environment(EnvironmentName(key));
-                if (v is not null && Apply(values, sources, key, v, "environment " + EnvironmentName(key))) fromEnvironment.Add(key);
-            }
+                if (environment(EnvironmentName(key)) is { } v) layer[key] = v;
+            foreach (var (key, v) in Layer(layer))
+                if (Apply(values, sources, key, v, "environment " + EnvironmentName(key))) fromEnvironment.Add(key);
         }
         int fromOptions = 0;
         if (options is not null)
         {
+            var layer = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
             foreach (var (key, v) in options)
             {
                 if (!Defaults.ContainsKey(key)) Log.Warn($"####> settings: unknown option \"{key}\" ignored");
-                else if (Apply(values, sources, key, v, "option " + key)) fromOptions++;
+                else layer[key] = v;
             }
+            foreach (var (key, v) in Layer(layer))
+                if (Apply(values, sources, key, v, "option " + key)) fromOptions++;
         }
         Log.Info($"####> settings: file {fileState}; from the environment: {(fromEnvironment.Count == 0 ? "none" : string.Join(", ", fromEnvironment))}; from options: {fromOptions}");
         return new GameSettings(values, sources);
+    }
+
+    /// <summary>The known keys that one in-memory configuration layer gives, in the order of <see cref="Defaults"/>.</summary>
+    private static IEnumerable<(string Key, string Value)> Layer(Dictionary<string, string?> layer)
+    {
+        var config = new ConfigurationBuilder().AddInMemoryCollection(layer).Build();
+        foreach (var key in Defaults.Keys)
+            if (config[key] is { } v) yield return (key, v);
     }
 
     /// <summary>Parses "key=value" options of the executable into a map.</summary>
@@ -230,34 +244,31 @@ public sealed class GameSettings
     private static string ReadFile(string filePath, Dictionary<string, string> values, Dictionary<string, string> sources)
     {
         if (!File.Exists(filePath)) return filePath + " (missing, built-in values)";
+        IConfigurationRoot config;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(filePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (!Defaults.ContainsKey(member.Name))
-                {
-                    Log.Warn($"####> settings: unknown key \"{member.Name}\" in {filePath} ignored");
-                    continue;
-                }
-                string? text = member.Value.ValueKind switch
-                {
-                    JsonValueKind.String => member.Value.GetString(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => null,
-                };
-                if (text is null) Log.Warn($"####> settings: \"{member.Name}\" in {filePath} is neither text nor true/false; ignored");
-                else Apply(values, sources, member.Name, text, filePath);
-            }
-            return filePath;
+            var full = Path.GetFullPath(filePath);
+            config = new ConfigurationBuilder()
+                .SetBasePath(Path.GetDirectoryName(full)!)
+                .AddJsonFile(Path.GetFileName(full), optional: true, reloadOnChange: false)
+                .Build();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"####> settings: {filePath} could not be read ({e.Message}); built-in values kept");
+            Log.Error($"####> settings: {filePath} could not be read ({(e.InnerException ?? e).Message}); built-in values kept");
             return filePath + " (unreadable)";
         }
+        foreach (var section in config.GetChildren())
+        {
+            if (!Defaults.ContainsKey(section.Key))
+            {
+                Log.Warn($"####> settings: unknown key \"{section.Key}\" in {filePath} ignored");
+                continue;
+            }
+            if (section.Value is null) Log.Warn($"####> settings: \"{section.Key}\" in {filePath} is neither text nor true/false; ignored");
+            else Apply(values, sources, section.Key, section.Value, filePath);
+        }
+        return filePath;
     }
 
     private static bool Apply(Dictionary<string, string> values, Dictionary<string, string> sources, string key, string value, string source)
