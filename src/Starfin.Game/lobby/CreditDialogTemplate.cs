@@ -23,6 +23,7 @@ public static class CreditDialogTemplate
         new("CsvHelper", "CsvHelper", "MS-PL / Apache-2.0"),
         new("System.CommandLine", "System.CommandLine", "MIT"),
         new("AWS SDK for .NET", "AWSSDK.S3", "Apache-2.0"),
+        new("Microsoft.Extensions.Configuration", "Microsoft.Extensions.Configuration.Json", "MIT"),
     ];
 
     /// <summary>The team's roles, as text keys.</summary>
