@@ -29,6 +29,21 @@ public sealed class ServicesS3StoreTests : IDisposable
 
     private const string KEY = "starfin/prod/dev-1";
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds. A frame lasts about as long on the wall clock as in the
+    /// game, so the game's own waits for the store (seconds of game time) leave a loaded machine's server time to answer.
+    /// </summary>
+    private void StepUntil(Func<bool> condition, string what)
+    {
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            if (condition()) return;
+            _host.Step();
+            Thread.Sleep(15);
+        }
+        Assert.Fail($"{what} did not happen within 3000 frames");
+    }
+
     private static void UseStore(MotoServer moto, string bucket) => GameSettings.Use(GameSettings.Load(null, null, moto.Settings(bucket)));
 
     /// <summary>A new launch on another computer of the same device id: no preferences of its own.</summary>
@@ -45,7 +60,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         var checks = new System.Collections.Concurrent.ConcurrentQueue<bool>();
         login.OnServicesInit = ok => checks.Enqueue(ok);
         login.ServicesInit();
-        DataTestKit.StepUntil(_host, () => !checks.IsEmpty, "the dependency check");
+        StepUntil(() => !checks.IsEmpty, "the dependency check");
         checks.TryDequeue(out servicesOk);
         var reports = new List<bool>();
         login.onCloudStorageInit = ok => reports.Add(ok);
@@ -57,7 +72,7 @@ public sealed class ServicesS3StoreTests : IDisposable
     private void Save(UserDataType type, double value)
     {
         UserdataManager.Instance[type] = value;
-        DataTestKit.StepUntil(_host, () => !UserdataManager.Instance.IsSaveRequested, "the cloud save");
+        StepUntil(() => !UserdataManager.Instance.IsSaveRequested, "the cloud save");
     }
 
     /// <summary>The user-data entries of a cloud document (its bookkeeping members left out).</summary>
@@ -88,7 +103,7 @@ public sealed class ServicesS3StoreTests : IDisposable
     {
         using var log = new LogCapture();
         var reports = SignIn(out bool servicesOk);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.True(servicesOk);
         Assert.Equal(new[] { true }, reports);
         Assert.IsType<S3CloudFileStore>(OnlineServices.CloudStore);
@@ -102,7 +117,7 @@ public sealed class ServicesS3StoreTests : IDisposable
 
         LaunchElsewhere();
         reports = SignIn(out _);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.Equal(21, UserdataManager.Instance[UserDataType.Record0]);
         Assert.Equal(2, UserdataManager.Instance[UserDataType.Friend_Turtle_2]);
 
@@ -128,7 +143,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         using var log = new LogCapture();
 
         var reports = SignIn(out _);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.Equal(new[] { true }, reports);
         Assert.Equal(3, UserdataManager.Instance[UserDataType.Record0]);
         Assert.Equal(0, ((S3CloudFileStore)OnlineServices.CloudStore).BodyBytesRead);
@@ -145,7 +160,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         UserdataManager.Instance.Set(UserDataType.Record0, 3, false);
         using var log = new LogCapture();
         var reports = SignIn(out _);
-        DataTestKit.StepUntil(_host, () => log.Matching("is not a valid save").Count > 0, "the restore failure");
+        StepUntil(() => log.Matching("is not a valid save").Count > 0, "the restore failure");
         DataTestKit.StepFrames(_host, 10);
         Assert.Empty(reports);
         Assert.Equal(3, UserdataManager.Instance[UserDataType.Record0]);
@@ -157,7 +172,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         GameSettings.Use(GameSettings.Load(null, null, _moto.Settings("starfin-no-such-bucket")));
         using var log = new LogCapture();
         var reports = SignIn(out bool servicesOk);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.False(servicesOk);
         Assert.Equal(new[] { true }, reports);
 
@@ -183,7 +198,7 @@ public sealed class ServicesS3StoreTests : IDisposable
 
         using var log = new LogCapture();
         var reports = SignIn(out bool servicesOk);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.False(servicesOk);
         Assert.Equal(3, UserdataManager.Instance[UserDataType.Record0]);
 
@@ -203,7 +218,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         _host.Dispose();
         _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
         var reports = SignIn(out _);
-        DataTestKit.StepUntil(_host, () => reports.Count > 0, "the cloud step");
+        StepUntil(() => reports.Count > 0, "the cloud step");
         Save(UserDataType.Record0, 4);
         Assert.Equal(Entries("{\"Record0\":4}"), Entries(own.Get(bucket, KEY)?.Body));
 
