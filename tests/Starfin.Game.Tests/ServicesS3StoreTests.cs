@@ -237,6 +237,34 @@ public sealed class ServicesS3StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_the_server_missed_before_the_game_quit_is_sent_at_the_next_launch()
+    {
+        using var own = new MotoServer();
+        var bucket = own.NewBucket();
+        UseStore(own, bucket);
+        _host.Dispose();
+        _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
+        var reports = SignIn(out _);
+        StepUntil(() => reports.Count > 0, "the cloud step");
+        Save(UserDataType.Record0, 4);
+        var before = own.Get(bucket, KEY)!.Value.Body;
+
+        own.Stop();
+        Save(UserDataType.Record0, 12);
+        _host.Dispose();
+
+        // The server comes back as it was before it went down.
+        own.Start();
+        own.NewBucket(bucket);
+        own.Put(bucket, KEY, Encoding.UTF8.GetBytes(before));
+        _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
+        reports = SignIn(out _);
+        StepUntil(() => reports.Count > 0, "the cloud step");
+        Assert.Equal(12, UserdataManager.Instance[UserDataType.Record0]);
+        StepUntil(() => Entries(own.Get(bucket, KEY)?.Body).GetValueOrDefault("Record0") == 12, "the missed save to reach the server");
+    }
+
+    [Fact]
     public void A_burst_of_uploads_is_sent_as_a_few_one_after_another_and_the_newest_stays()
     {
         using var store = new S3CloudFileStore(_moto.Options);

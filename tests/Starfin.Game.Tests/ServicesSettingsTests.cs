@@ -63,6 +63,7 @@ public sealed class ServicesSettingsTests : IDisposable
     [InlineData("{\"storage_endpoint\": \"http://key:secret@store.example\"}")]
     [InlineData("{\"storage_region\": \"Mars 1\"}")]
     [InlineData("{\"storage_path_style\": \"sometimes\"}")]
+    [InlineData("{\"storage_url\": \"s3://Family_Saves/prod\"}")]
     public void A_bad_or_unknown_value_is_reported_and_ignored(string json)
     {
         using var log = new LogCapture();

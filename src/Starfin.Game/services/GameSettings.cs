@@ -293,6 +293,11 @@ public sealed class GameSettings
             Log.Warn($"####> settings: {key} from {source} is not a location like scheme://folder/prod; ignored");
             return false;
         }
+        if (key == STORAGE_URL && S3CloudFileStore.IsS3Location(value) && !S3CloudFileStore.TrySplit(value, out _, out _))
+        {
+            Log.Warn($"####> settings: {key} from {source} is not an S3 location like s3://bucket-name/prefix/prod; ignored");
+            return false;
+        }
         if (key == STORAGE_ENDPOINT && value.Length > 0 && !IsEndpoint(value))
         {
             Log.Warn($"####> settings: {key} from {source} is not an address like http://host:port; ignored");

@@ -297,7 +297,8 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
                 return new(Problem.Dropped, true, $"the connection to the store at {endpoint} was lost ({socket.SocketErrorCode})");
             }
             if (inner is HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError })
-                return new(Problem.Unreachable, false, $"the store's host {endpoint} is not known; check storage_endpoint");
+                return new(Problem.Unreachable, false, $"the store's host {endpoint} is not known; check storage_endpoint" +
+                    (Options.Endpoint.Length > 0 && !Options.PathStyle ? " (a self-hosted server usually needs storage_path_style=true)" : ""));
             if (inner is HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError })
                 return new(Problem.Unreachable, false, $"no secure connection to the store at {endpoint}; check storage_endpoint");
             if (inner is TimeoutException)
