@@ -19,8 +19,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--run")
         {
-            int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 10000;
-            return RunBench.Run(frames);
+            bool quick = args.Contains("--quick");
+            int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : quick ? 3000 : 10000;
+            int failed = RunBench.Run(Starfin.Game.GameMode.Normal, frames) | RunBench.Run(Starfin.Game.GameMode.Hard, frames);
+            if (failed != 0) Console.WriteLine("FAIL: a frame in play allocated");
+            return failed;
         }
         if (args.Length > 0 && args[0] == "--synth") { SynthTimes.Print(); return 0; }
         if (args.Length > 0 && args[0] == "--loop")

@@ -40,6 +40,8 @@ internal sealed class AudioVoice
     }
 
     /// <summary>Adds the voice's next <paramref name="frames"/> frames into <paramref name="mix"/> (interleaved stereo).</summary>
+    // Compiled fully optimised at once: the sound thread never runs (or swaps out) a slow first version.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> mix, int frames, int outputRate, float targetGain)
     {
         var clip = Clip;

@@ -6,9 +6,9 @@ namespace Starfin.Engine;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Coroutine> _running = new();
-    private Coroutine[] _iter = new Coroutine[32];
-    private readonly Dictionary<Behaviour, List<Coroutine>> _byOwner = new();
+    private readonly List<Coroutine> _running = new(128);
+    private Coroutine[] _iter = new Coroutine[128];
+    private readonly Dictionary<Behaviour, List<Coroutine>> _byOwner = new(128);
 
     internal RoutineScheduler(World world) => _world = world;
 

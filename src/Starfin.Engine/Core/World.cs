@@ -8,12 +8,12 @@ namespace Starfin.Engine;
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    private readonly List<Behaviour> _active = new();
-    private Behaviour[] _iter = new Behaviour[64];
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Obj, double At)> _delayedDestroys = new();
-    private readonly List<Behaviour> _deferredActivation = new();
+    private readonly List<Behaviour> _active = new(1024);
+    private Behaviour[] _iter = new Behaviour[1024];
+    private readonly List<Behaviour> _pendingStart = new(256);
+    private readonly List<EngineObject> _destroyQueue = new(256);
+    private readonly List<(EngineObject Obj, double At)> _delayedDestroys = new(64);
+    private readonly List<Behaviour> _deferredActivation = new(64);
     private readonly List<Action> _quitHooks = new();
     private readonly List<Action<bool>> _pauseHooks = new();
     private int _suspendDepth;

@@ -3,7 +3,7 @@ namespace Starfin.Engine.Physics;
 /// <summary>The members of one kind in a physics world: added at the end, removed by swapping the last one in.</summary>
 internal sealed class PhysicsRegistry<T> where T : PhysicsMember
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items = new(256);
 
     public int Count => _items.Count;
 

@@ -22,12 +22,12 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly PhysicsRegistry<Rigidbody2D> _bodies = new();
     private readonly PhysicsRegistry<Collider2D> _colliders = new();
-    private ShapeEntry[] _shapes = new ShapeEntry[32];
-    private List<ContactPair> _current = new();
-    private List<ContactPair> _previous = new();
-    private HashSet<long> _currentKeys = new();
-    private HashSet<long> _previousKeys = new();
-    private Behaviour[] _receivers = new Behaviour[8];
+    private ShapeEntry[] _shapes = new ShapeEntry[256];
+    private List<ContactPair> _current = new(64);
+    private List<ContactPair> _previous = new(64);
+    private HashSet<long> _currentKeys = new(64);
+    private HashSet<long> _previousKeys = new(64);
+    private Behaviour[] _receivers = new Behaviour[32];
     private double _accumulator;
     private int _nextContactId;
 

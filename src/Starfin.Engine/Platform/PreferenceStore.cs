@@ -22,7 +22,8 @@ public sealed class PreferenceStore
     public const string BackupSuffix = ".bak";
     public const string DamagedInfix = ".damaged-";
 
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Room for every key a game keeps, so a first-time key set in play (a once-only event) grows nothing.
+    private readonly Dictionary<string, Entry> _values = new(256, StringComparer.Ordinal);
     private readonly object _lock = new();
     private bool _dirty;
     private int _batchDepth;

@@ -7,7 +7,7 @@ internal sealed class EngineFrameProvider : FrameProvider
 {
     private readonly World _world;
     private readonly List<IFrameRunnerWorkItem> _items = new();
-    private IFrameRunnerWorkItem[] _iter = new IFrameRunnerWorkItem[16];
+    private IFrameRunnerWorkItem[] _iter = new IFrameRunnerWorkItem[64];
     private FrameProvider? _previous;
 
     public EngineFrameProvider(World world) => _world = world;

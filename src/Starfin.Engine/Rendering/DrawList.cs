@@ -6,7 +6,8 @@ namespace Starfin.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _items = new DrawCommand[256];
+    // Room for a busy frame of the game, so the list never grows in play (and small enough to stay off the large-object heap).
+    private DrawCommand[] _items = new DrawCommand[1536];
 
     public int Count { get; private set; }
 

@@ -22,8 +22,8 @@ internal sealed class WorldRenderer : IRenderPass
 
     private readonly List<Camera> _cameras = new();
     private Camera[] _sortedCameras = new Camera[4];
-    private readonly List<IWorldDrawable> _drawables = new();
-    private IWorldDrawable[] _sorted = new IWorldDrawable[64];
+    private readonly List<IWorldDrawable> _drawables = new(512);
+    private IWorldDrawable[] _sorted = new IWorldDrawable[512];
 
     private WorldRenderer(World world) => World = world;
 

@@ -9,9 +9,9 @@ public sealed class TweenRunner
 {
     private static readonly Predicate<Tween> s_gone = static t => t.IsKilled || t.Parent is not null;
 
-    private readonly List<Tween> _active = new();
-    private readonly List<Tween> _pending = new();
-    private Tween[] _iter = new Tween[64];
+    private readonly List<Tween> _active = new(256);
+    private readonly List<Tween> _pending = new(128);
+    private Tween[] _iter = new Tween[256];
 
     internal TweenRunner(World world) => _ = world;
 

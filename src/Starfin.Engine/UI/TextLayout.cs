@@ -22,9 +22,9 @@ internal sealed class TextLayout
         public int Index;
     }
 
-    private Char[] _chars = new Char[32];
+    private Char[] _chars = new Char[128];
     private int _charCount;
-    private (int Start, int End, float Width, int Scale)[] _lines = new (int, int, float, int)[4];
+    private (int Start, int End, float Width, int Scale)[] _lines = new (int, int, float, int)[8];
     private int _lineCount;
     private readonly Color[] _colorStack = new Color[8];
     private readonly float[] _sizeStack = new float[8];

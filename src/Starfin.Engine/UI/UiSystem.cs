@@ -18,8 +18,8 @@ internal sealed class UiSystem : IRenderPass
     private readonly List<Canvas> _canvases = new();
     private Canvas[] _sorted = new Canvas[8];
     private int _sortedCount;
-    private readonly List<(Graphic Graphic, UiRect Rect)> _targets = new();
-    private readonly List<Text> _drawnTexts = new();
+    private readonly List<(Graphic Graphic, UiRect Rect)> _targets = new(256);
+    private readonly List<Text> _drawnTexts = new(128);
     private DrawList? _list;
     private bool _collectTargets;
 

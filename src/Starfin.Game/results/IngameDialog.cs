@@ -157,7 +157,11 @@ public sealed class IngameDialog : UIDialog
 
     /// <summary>A friend swims across every 10 points.</summary>
     public void AppearScore()
-        => IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.FlyBy(score)).AddTo(this);
+    {
+        PrepareFlyBys(_normalFriendGroup);
+        PrepareFlyBys(_hardFriendGroup);
+        IngameManager.Instance.CurrentScore.Subscribe(this, static (score, self) => self.FlyBy(score)).AddTo(this);
+    }
 
     private void FlyBy(int score)
     {
@@ -165,22 +169,43 @@ public sealed class IngameDialog : UIDialog
         var group = IngameManager.Instance.CurrentGameMode == GameMode.Normal ? _normalFriendGroup : _hardFriendGroup;
         if (group is null || group.ChildCount == 0) return;
         var figure = group.GetChild(Rng.Range(0, group.ChildCount));
-        var state = StateNames(figure)[Rng.Range(0, s_states.Length)];
-        figure.GameObject.GetComponentInChildren<Animator>(includeInactive: true)?.Play(state);
-        figure.GameObject.GetComponent<Image>()?.SetNativeSize();
-        figure.TweenLocalMoveX(-400f, 1.5f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo);
+        if (!_flyBys.TryGetValue(figure, out var flyBy)) flyBy = PrepareFlyBy(figure);
+        flyBy.Animator?.Play(flyBy.States[Rng.Range(0, s_states.Length)]);
+        flyBy.Image?.SetNativeSize();
+        flyBy.Swim.Restart();
     }
 
-    // A figure's state names, made on its first fly-by, so later ones build no string.
-    private readonly Dictionary<Transform, string[]> _figureStates = new();
+    // Each figure's state names, parts and swim, made before play, so a fly-by builds nothing.
+    private readonly Dictionary<Transform, FlyByFigure> _flyBys = new();
 
-    private string[] StateNames(Transform figure)
+    private sealed class FlyByFigure(string[] states, Animator? animator, Image? image, Tween swim)
     {
-        if (_figureStates.TryGetValue(figure, out var names)) return names;
-        names = new string[s_states.Length];
-        for (int i = 0; i < names.Length; i++) names[i] = figure.GameObject.Name + s_states[i];
-        _figureStates[figure] = names;
-        return names;
+        public readonly string[] States = states;
+        public readonly Animator? Animator = animator;
+        public readonly Image? Image = image;
+        public readonly Tween Swim = swim;
+    }
+
+    private void PrepareFlyBys(Transform? group)
+    {
+        if (group is null) return;
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var figure = group.GetChild(i);
+            if (!_flyBys.ContainsKey(figure)) PrepareFlyBy(figure);
+        }
+    }
+
+    private FlyByFigure PrepareFlyBy(Transform figure)
+    {
+        var states = new string[s_states.Length];
+        for (int i = 0; i < states.Length; i++) states[i] = figure.GameObject.Name + s_states[i];
+        // Out and back, kept after it ends and started over by the next fly-by; it reads its start the first time.
+        var swim = figure.TweenLocalMoveX(-400f, 1.5f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo).SetAutoKill(false);
+        swim.Pause();
+        var flyBy = new FlyByFigure(states, figure.GameObject.GetComponentInChildren<Animator>(includeInactive: true), figure.GameObject.GetComponent<Image>(), swim);
+        _flyBys[figure] = flyBy;
+        return flyBy;
     }
 
     /// <summary>The pause button: not while the new-top or results dialog is open.</summary>

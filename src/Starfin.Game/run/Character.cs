@@ -438,14 +438,22 @@ public sealed class Character : Behaviour
         AnalyticsManager.Instance.PushUniqueEvent(FirstEndScoreEventName(Ingame.CurrentGameMode, score));
     }
 
-    // The first-stars event names, made once each, so collecting a star builds no string.
-    private static readonly string?[] s_firstEndScoreNames = new string?[3 * 11];
+    // The first-stars event names of every mode, made before any run, so collecting a star builds no string.
+    private static readonly string[] s_firstEndScoreNames = FirstEndScoreNames();
+
+    private static string[] FirstEndScoreNames()
+    {
+        var names = new string[3 * 11];
+        for (int m = 0; m < 3; m++)
+            for (int score = 0; score <= 10; score++)
+                names[m * 11 + score] = AnalyticsManager.FirstEndScoreEventName(((GameMode)m).ToString(), score);
+        return names;
+    }
 
     private static string FirstEndScoreEventName(GameMode mode, int score)
     {
-        int i = (int)mode * 11 + score;
         if ((uint)mode > 2 || (uint)score > 10) return AnalyticsManager.FirstEndScoreEventName(mode.ToString(), score);
-        return s_firstEndScoreNames[i] ??= AnalyticsManager.FirstEndScoreEventName(mode.ToString(), score);
+        return s_firstEndScoreNames[(int)mode * 11 + score];
     }
 
     // Alpha steps of the warning blink (target, seconds), all InExpo: 2.3 s in all.

@@ -14,6 +14,9 @@ public sealed class Vent : Behaviour, IAnimationEventReceiver
     public const string MagmaOnEvent = "MagmaOn";
     public const string MagmaOffEvent = "MagmaOff";
 
+    // The eruption states "Vent_2" and "Vent_3", named once.
+    private static readonly string[] s_burstStates = ["Vent_2", "Vent_3"];
+
     private Animator? _animator;
     private Collider2D? _magma;
 
@@ -39,7 +42,7 @@ public sealed class Vent : Behaviour, IAnimationEventReceiver
         if (_animator is null) return;
         SoundManager.Instance?.PlaySound("effect_lava", false, false);
         _animator.Enabled = true;
-        _animator.Restart(string.Format(CultureInfo.InvariantCulture, "Vent_{0}", Rng.Range(2, 4)));
+        _animator.Restart(s_burstStates[Rng.Range(2, 4) - 2]);
     }
 
     public void OnAnimationEvent(string functionName)

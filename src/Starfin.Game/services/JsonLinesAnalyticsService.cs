@@ -27,11 +27,18 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 
     public void LogEvent(string name, string parameterName, int value) => Append(name, parameterName, value);
 
+    // One buffer, one JSON writer and one open file for every line, so logging an event allocates nothing.
+    private readonly MemoryStream _line = new(256);
+    private Utf8JsonWriter? _json;
+    private FileStream? _file;
+
     private void Append(string name, string? parameterName, int value)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        lock (_lock)
         {
+            _line.SetLength(0);
+            var w = _json ??= new Utf8JsonWriter(_line);
+            w.Reset(_line);
             w.WriteStartObject();
             w.WriteString("name", name);
             if (parameterName is not null)
@@ -39,36 +46,41 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
                 w.WriteString("parameter", parameterName);
                 w.WriteNumber("value", value);
             }
-            w.WriteString("time", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            _utcNow().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            w.WriteString("time", time[..written]);
             w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        try
-        {
-            lock (_lock)
+            w.Flush();
+            _line.WriteByte((byte)'\n');
+            try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var fs = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-                long end = fs.Length;
-                if (!_mended) end = MendTornLine(fs, end);
-                fs.Position = end;
+                if (_file is null)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                    _file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                    _file.Position = _mended ? _file.Length : MendTornLine(_file, _file.Length);
+                }
+                long end = _file.Position;
                 try
                 {
-                    fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-                    fs.Flush();
+                    _file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+                    _file.Flush();
                 }
                 catch (IOException)
                 {
                     // A full disk: the part of the line that got in is taken out again, so the file holds whole lines only.
-                    try { fs.SetLength(end); }
+                    try { _file.SetLength(end); }
                     catch (IOException) { _mended = false; }
                     throw;
                 }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("####> analytics event " + name + " not written: " + e.Message);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Opened afresh (and mended if need be) by the next event.
+                _file?.Dispose();
+                _file = null;
+                Log.Warn("####> analytics event " + name + " not written: " + e.Message);
+            }
         }
     }
 
@@ -110,7 +122,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         lock (_lock)
         {
             if (!File.Exists(FilePath)) return names;
-            foreach (var line in File.ReadAllLines(FilePath, Encoding.UTF8))
+            _file?.Flush();
+            using var reader = new StreamReader(new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.UTF8);
+            while (reader.ReadLine() is { } line)
             {
                 if (line.Length == 0) continue;
                 try

@@ -3,7 +3,7 @@ namespace Starfin.Game;
 /// <summary>Keeps the events in memory, for platforms without a data folder (headless runs, tests).</summary>
 public sealed class MemoryAnalyticsService : IAnalyticsService
 {
-    private readonly List<(string Name, string? Parameter, int Value)> _events = new();
+    private readonly List<(string Name, string? Parameter, int Value)> _events = new(256);
 
     public IReadOnlyList<(string Name, string? Parameter, int Value)> Events => _events;
 
