@@ -26,25 +26,31 @@ public static class LobbyStageTemplates
     public const string NormalNpcState = "npc_sea\u200B\u200Banemone_Attack";
     public const string HardNpcState = "npc_clam_Lobby";
 
-    /// <summary>Where the NPC character stands (its feet), and where the shark swims.</summary>
-    public static readonly Vector2 NpcPosition = new(-2.5f, -3.95f);
-    public static readonly Vector2 SharkPosition = new(0.2f, 3.55f);
+    /// <summary>Where the NPC character stands (its feet, on the sea floor), and where the shark swims.</summary>
+    public static readonly Vector2 NpcPosition = new(-2.4f, -4.02f);
+    public static readonly Vector2 SharkPosition = new(0.2f, 3.6f);
 
-    /// <summary>Marker positions of the Normal friends, in the order of the friends table's index column.</summary>
+    /// <summary>
+    /// Marker positions of the Normal friends, in the order of the friends table's index column: each friend stands
+    /// on a shelf of the reef (two rows of four on the side shelves, two on the arch), the swimmers a little above it.
+    /// </summary>
     public static readonly Vector2[] NormalSpots =
     [
-        new(-2.45f, 1.95f), new(-0.82f, 2.15f), new(0.82f, 1.95f), new(2.45f, 2.15f),
-        new(-1.65f, 0.3f), new(0f, 0.1f), new(1.65f, 0.3f),
-        new(-2.3f, -1.45f), new(0f, -1.65f), new(2.3f, -1.45f),
+        new(-2.64f, 2.5f), new(-1.44f, 2.48f), new(1.44f, 2.46f), new(2.64f, 2.36f),
+        new(-0.8f, 0.74f), new(0.8f, 0.72f),
+        new(-2.64f, -0.86f), new(-1.44f, -0.9f), new(1.44f, -1.04f), new(2.64f, -1.02f),
     ];
 
-    /// <summary>Marker positions of the Hard friends, in the order of the hardFriends table's index column.</summary>
+    /// <summary>Marker positions of the Hard friends, in the order of the hardFriends table's index column (the same shelves, one a side below).</summary>
     public static readonly Vector2[] HardSpots =
     [
-        new(-2.3f, 1.95f), new(0f, 2.15f), new(2.3f, 1.95f),
-        new(-1.2f, 0.2f), new(1.2f, 0.2f),
-        new(-2.3f, -1.5f), new(0f, -1.65f), new(2.3f, -1.5f),
+        new(-2.64f, 2.46f), new(-1.44f, 2.46f), new(1.44f, 2.5f), new(2.64f, 2.4f),
+        new(-0.8f, 0.8f), new(0.8f, 0.64f),
+        new(-2.64f, -1.08f), new(2.64f, -1.06f),
     ];
+
+    /// <summary>The NPC character's scale: its pixels as big as the lobby's (4 reference pixels).</summary>
+    public const float NpcScale = 0.64f;
 
     public static void Register()
     {
@@ -71,17 +77,20 @@ public static class LobbyStageTemplates
             Sprite(back.Transform, "Rays", Vector2.Zero, -99, "bg_" + m + "_1");
             Sprite(back.Transform, "Far", new Vector2(0f, -2.2f), -98, "bg_" + m + "_2");
         }
-        Sprite(root.Transform, "Floor", new Vector2(0f, -4.4f), -90, "lobby_" + m + "_floor", "bg_" + m + "_4");
+        // The floor is drawn at the backdrop's size, centred like it; the run's dunes stand in at the bottom.
+        bool ownFloor = GameArt.Find("lobby_" + m + "_floor") is not null;
+        Sprite(root.Transform, "Floor", ownFloor ? Vector2.Zero : new Vector2(0f, -4.4f), -90, "lobby_" + m + "_floor", "bg_" + m + "_4");
 
         var decoRow = new GameObject("Deco");
         decoRow.Transform.SetParent(root.Transform);
         decoRow.Transform.LocalPosition = new Vector2(-3f, 0f);
         var deco = decoRow.AddComponent<LobbyMovingObejctManager>();
-        float[] heights = [4.6f, -0.6f, 2.9f, -2.6f];
+        // In open water: above the shelves, between the arch and the lower shelves, over the sea floor; behind the rock.
+        float[] heights = [4.8f, -3.0f, -1.0f, 0.95f];
         for (int i = 0; i < heights.Length; i++)
         {
             var fallback = hard ? "bubble_s" : i % 2 == 0 ? "bubble_m" : "bubble_l";
-            Sprite(decoRow.Transform, "Deco" + i, new Vector2(i * deco.Interval, heights[i]), -80,
+            Sprite(decoRow.Transform, "Deco" + i, new Vector2(i * deco.Interval, heights[i]), -95,
                 "lobby_" + m + "_deco_" + (i % 3), fallback);
         }
 
@@ -105,7 +114,7 @@ public static class LobbyStageTemplates
     {
         var go = new GameObject(hard ? HardNpcName : NormalNpcName);
         go.Transform.SetParent(parent);
-        go.Transform.LocalScale = new Vector2(1.1f, 1.1f);
+        go.Transform.LocalScale = new Vector2(NpcScale, NpcScale);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = -50;
         string art = hard ? "npc_clam" : "npc_anemone";

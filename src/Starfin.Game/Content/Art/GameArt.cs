@@ -54,8 +54,8 @@ namespace Starfin.Game;
 /// 7.2 × 12.8 picture, opaque) and _floor (the same size, clear above the rock: walls, sand or basalt shelves, an arch
 /// and the sea floor), both drawn centred on the camera, the floor in front; _deco_0 … _deco_2 (2 frames each; Normal:
 /// a fish pair, rising bubbles, a far fish; Hard: embers, an ash fish, a smoke puff), facing left. The shelf tops
-/// friends stand on, in picture pixels from the top-left: Normal y 112 (x 16, 48, 132, 164), y 154 (x 70, 110),
-/// y 198 (x 18, 52, 128, 162); Hard y 114 (x 18, 50, 130, 162), y 156 (x 70, 110), y 202 (x 22, 158); the sea floor
+/// friends stand on, in picture pixels from the top-left: Normal y 112 (x 24, 54, 126, 156), y 154 (x 70, 110),
+/// y 198 (x 24, 54, 126, 156); Hard y 114 (x 24, 54, 126, 156), y 156 (x 70, 110), y 202 (x 24, 156); the sea floor
 /// at y 262. A picture point (px, py) is the world point ((px − 90) / 25, (160 − py) / 25).</description></item>
 /// <item><term>Lobby effect and intro</term><description>fx_friendchange (5, a sparkle swirl, 44 px at 25 px a world unit)
 /// for a friend changing its look. intro_0 … intro_31 (Content/Art/intro.txt): the intro sting at 12 frames a second
