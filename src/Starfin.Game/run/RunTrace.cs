@@ -16,9 +16,12 @@ public sealed class RunTrace : Behaviour
     /// <summary>The results dialog's step flags, or -1 while it is not open.</summary>
     private static int Results() => UIDialogManager.Instance.Find<GameOverDialog>() is { } dlg ? dlg.EndState : -1;
 
+    private UIDialog? _lastTop;
+
     protected override void Update()
     {
         if (++_frames % EveryFrames != 0) return;
+        TraceButtons();
         var gm = FindObjectOfType<GameManager>();
         if (gm?.Character is not { } shark)
         {
@@ -29,7 +32,29 @@ public sealed class RunTrace : Behaviour
         float x = shark.Transform.Position.X;
         float gap = AutoPlayer.NextPair(gm.Course, x, out float pairX) ?? 0f;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"####> run: frame={Time.FrameCount} state={gm.gameState} y={y:0.00} gap={gap:0.00} ahead={pairX - x:0.00} score={IngameManager.Instance.CurrentScore.Value} course={StaticValue.OBSTACLE_PAUSE} item={(shark.m_isGetSpecialItem.Value ? 1 : 0)} results={Results()}"));
+            $"####> run: frame={Time.FrameCount} state={gm.gameState} y={y:0.00} gap={gap:0.00} ahead={pairX - x:0.00} score={IngameManager.Instance.CurrentScore.Value} course={StaticValue.OBSTACLE_PAUSE} item={(shark.m_isGetSpecialItem.Value ? 1 : 0)} results={Results()} tuto={gm.TutoStep}"));
+    }
+
+    /// <summary>
+    /// When another dialog comes on top (not the lobby itself): the screen centre of each of its active buttons, in
+    /// reference pixels, so a test can press them where a player would.
+    /// </summary>
+    private void TraceButtons()
+    {
+        var top = UIDialogManager.Instance.GetTopDialog;
+        if (ReferenceEquals(top, _lastTop)) return;
+        _lastTop = top;
+        if (top is null || top is LobbyScene || !top.GameObject.ActiveInHierarchy) return;
+        var line = new System.Text.StringBuilder("####> buttons: frame=");
+        line.Append(Time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(" top=").Append(top.GetType().Name);
+        foreach (var b in top.GameObject.GetComponentsInChildren<Engine.UI.Button>())
+        {
+            if (b.Transform is not Engine.UI.RectTransform rect) continue;
+            var c = rect.GetScreenRect().Center;
+            line.Append(' ').Append(b.GameObject.Name).Append('=')
+                .Append(((int)c.X).ToString(CultureInfo.InvariantCulture)).Append(',').Append(((int)c.Y).ToString(CultureInfo.InvariantCulture));
+        }
+        Log.Info(line.Append(" end").ToString());
     }
 
     /// <summary>
