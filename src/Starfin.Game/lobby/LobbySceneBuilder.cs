@@ -19,8 +19,9 @@ public static class LobbySceneBuilder
     public static readonly Color HardWaterColor = Color.FromHex(0x3A1E2E);
     public static readonly Color Gold = Color.FromHex(0xFFD54A);
 
-    /// <summary>Colour of a friend not won yet: a deep-sea shadow.</summary>
+    /// <summary>Colour of a friend not won yet: a deep-sea shadow on the reef, a lighter ash shape on the dark volcanic sea.</summary>
     public static readonly Color Shadow = Color.FromHex(0x0B1230).WithAlpha(0.72f);
+    public static readonly Color HardShadow = Color.FromHex(0x5A4A7A).WithAlpha(0.8f);
 
     /// <summary>From the NPC character's feet to the middle of its tap area (world units).</summary>
     public static readonly Vector2 NpcCentre = new(0f, 0.85f);
@@ -158,7 +159,7 @@ public static class LobbySceneBuilder
             shadow.Sprite = FriendArt.GetFrames(kind, 1)[0];
             shadow.PixelScale = FriendArt.PixelScale;
             shadow.SetNativeSize();
-            shadow.Color = Shadow;
+            shadow.Color = hard ? HardShadow : Shadow;
             shadow.RaycastTarget = false;
             var mark = UiKit.Label("Mark", shadow.Transform, Vector2.Zero, new Vector2(80, 60), 32, "?");
             mark.Color = UiKit.Cream.WithAlpha(0.8f);
