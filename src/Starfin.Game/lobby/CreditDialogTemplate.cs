@@ -35,6 +35,10 @@ public static class CreditDialogTemplate
 
     public const float LineHeight = 34f;
     public const float RoleHeight = 38f;
+    public const float ListWidth = 600f;
+
+    /// <summary>Width of one character of the Latin font at 24 reference pixels.</summary>
+    private const float LatinCharWidth = 24f;
 
     public static void Register() => Resources.RegisterTemplate(UIDialogManager.TemplateFolder + nameof(CreditDialog), Build);
 
@@ -64,13 +68,15 @@ public static class CreditDialogTemplate
         for (int i = 0; i < Libraries.Count; i++)
         {
             var lib = Libraries[i];
-            var name = UiKit.Label("Library" + i, t, new Vector2(0, y), new Vector2(600, LineHeight), 24, lib.Name);
+            var name = UiKit.Label("Library" + i, t, new Vector2(0, y), new Vector2(ListWidth, LineHeight), 24, lib.Name);
             name.Alignment = TextAnchor.MiddleLeft;
-            y -= LineHeight;
-            var licence = UiKit.Label("Licence" + i, t, new Vector2(40, y), new Vector2(520, LineHeight), 24, lib.Licence);
-            licence.Alignment = TextAnchor.MiddleLeft;
+            // The licence goes at the end of the name's line when both fit, else on a line of its own below.
+            bool oneLine = (lib.Name.Length + 1 + lib.Licence.Length) * LatinCharWidth <= ListWidth;
+            if (!oneLine) y -= LineHeight;
+            var licence = UiKit.Label("Licence" + i, t, new Vector2(0, y), new Vector2(ListWidth, LineHeight), 24, lib.Licence);
+            licence.Alignment = TextAnchor.MiddleRight;
             licence.Color = LicenceTeal;
-            y -= LineHeight + 6;
+            y -= LineHeight + 4;
         }
 
         IngameOptionDialogTemplate.LocalLabel("Thanks", t, new Vector2(0, -400), new Vector2(620, 44), 24, "str.credit.thanks");
