@@ -221,7 +221,7 @@ public class LobbyScene : UIDialog
         }).AddTo(this);
     }
 
-    /// <summary>The store page of the phone the game runs on; nothing on the desktop.</summary>
+    /// <summary>The store page of the phone the game runs on, once a grown-up answers the gate; nothing on the desktop.</summary>
     private static void OpenStorePage()
     {
         if (World.Current is not { } world) return;
@@ -231,7 +231,7 @@ public class LobbyScene : UIDialog
             RuntimePlatformKind.Android => OnlineServices.Settings.StorePageAndroid,
             _ => "",
         };
-        if (address.Length > 0) world.Platform.Links.Open(address);
+        if (address.Length > 0) ParentalGate.OpenUrl(address);
     }
 
     public void PlayPoboAnimationInLobby()
