@@ -193,4 +193,26 @@ public sealed class UiTextTests : IDisposable
         }
         finally { Text.FallbackFont = ""; }
     }
+    [Fact]
+    public void An_outlined_text_draws_a_ring_of_eight_copies_under_each_glyph()
+    {
+        var text = MakeText("AB");
+        text.OutlineColor = Color.Black;
+        text.OutlineWidth = 2f;
+        _host.Step();
+        var all = _host.World.Rendering.DrawList.Items.ToArray().Where(c => c.Texture is not null).ToArray();
+        var glyphs = all.Where(c => c.Label == "AB").ToArray();
+        var ring = all.Where(c => c.Label is null && c.Tint == Color.Black).ToArray();
+
+        Assert.Equal(2, glyphs.Length);
+        Assert.Equal(16, ring.Length);
+        Assert.True(Array.IndexOf(all, ring[^1]) < Array.IndexOf(all, glyphs[0]), "the ring is drawn first, under the glyphs");
+        var around = ring.Take(8).Select(r => r.Position - glyphs[0].Position).ToHashSet();
+        Assert.Equal(8, around.Count);
+        Assert.All(around, d => Assert.True(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) == 2f, $"offset {d}"));
+
+        // A copy (a dialog made from its template) keeps the ring.
+        var copy = EngineObject.Instantiate(text.GameObject, _canvas.Transform).GetComponent<Text>()!;
+        Assert.Equal((Color.Black, 2f), (copy.OutlineColor, copy.OutlineWidth));
+    }
 }

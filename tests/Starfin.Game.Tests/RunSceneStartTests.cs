@@ -40,8 +40,9 @@ public sealed class RunSceneStartTests
             VellGameProperty.instance.SetBool("set_language", false, true);
             VellGameProperty.instance.SetBool("korean", false, true);
         });
-        var tapHint = kit.Find("TapHint")!.GetComponent<Text>()!;
-        var top = kit.Find("NewTop")!.GetComponent<Text>()!;
+        // Both wait hidden for the end of the tutorial (the start layer) or for the first star (the best record).
+        var tapHint = kit.Manager.TapDialog!.Transform.FindDeep("TapHint")!.GameObject.GetComponent<Text>()!;
+        var top = kit.Manager.ingameDlg!.Transform.FindDeep("NewTop")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("Tap to start!", tapHint.Value);
         Assert.Equal("Top 3", top.Value);
 
@@ -109,6 +110,99 @@ public sealed class RunSceneStartTests
 
         kit.StartRun();
         Assert.Equal(1, StaticValue.OBSTACLE_PAUSE);
+    }
+
+    /// <summary>The speech panel with its tail, in reference pixels (origin top left).</summary>
+    private static (float Top, float Bottom) PanelSpan(RunSceneKit kit)
+    {
+        var panel = kit.Host.UiRect("TutorialTopPanel");
+        var tail = kit.Host.UiRect("SpeechTail");
+        return (MathF.Min(panel.Y, tail.Y), MathF.Max(panel.YMax, tail.YMax));
+    }
+
+    private static bool FullyOnScreen((float Top, float Bottom) span) => span.Top >= 0f && span.Bottom <= 1280f;
+
+    [Fact]
+    public void The_speech_panel_waits_out_of_sight_slides_in_and_keeps_the_last_line_on_screen_until_it_is_read()
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        kit.WaitForTutorial();
+        Assert.True(PanelSpan(kit).Bottom <= 0f, $"before the first press the empty panel shows: {PanelSpan(kit)}");
+
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(0.6f);
+        Assert.True(FullyOnScreen(PanelSpan(kit)), $"the first line's panel: {PanelSpan(kit)}");
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(0.6f);
+
+        // The third line floats the panel up while it types: on screen all the way, for the 3 s of typing and 2 s more.
+        kit.Host.TapUi("tutoButton");
+        var script3 = StringSetter.LoadTextFromKey("str.tutorial.script.003");
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            kit.Host.Step();
+            var span = PanelSpan(kit);
+            Assert.True(FullyOnScreen(span), $"frame {frame} of the third line: the panel spans {span}");
+        }
+        Assert.Equal(script3, kit.Host.UiText("npcMessage"));
+        Assert.InRange(PanelSpan(kit).Top, 0f, 12f);
+
+        // The last step starts the run; the read panel slides out of its way.
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(1f);
+        Assert.False(kit.IsShown("TutorialTopPanel"));
+    }
+
+    [Fact]
+    public void The_last_line_stays_two_seconds_after_its_typing_even_when_the_tutorial_is_hurried()
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        kit.WaitForTutorial();
+        for (int step = 0; step < 3; step++)
+        {
+            kit.Host.TapUi("tutoButton");
+            kit.Seconds(0.3f);
+        }
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(3f + 2f - 0.3f - 0.2f);
+        Assert.True(kit.IsShown("TutorialTopPanel"));
+        Assert.True(FullyOnScreen(PanelSpan(kit)));
+        kit.Seconds(1f);
+        Assert.False(kit.IsShown("TutorialTopPanel"));
+    }
+
+    [Fact]
+    public void A_new_line_started_while_the_last_still_types_plays_one_typing_sound()
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        kit.WaitForTutorial();
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(1f);
+        kit.Host.TapUi("tutoButton");
+        kit.Seconds(0.2f);
+        int typing = 0;
+        foreach (var source in SoundManager.Instance!.Sources)
+            if (source.IsPlaying && source.Clip?.Name == "effect_script") typing++;
+        Assert.Equal(1, typing);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_bubbles_tail_points_at_whoever_speaks(int presses, bool zum)
+    {
+        using var kit = new RunSceneKit(tuto: false);
+        kit.WaitForTutorial();
+        for (int i = 0; i < presses; i++)
+        {
+            kit.Host.TapUi("tutoButton");
+            kit.Seconds(1.2f);
+        }
+        float tailX = kit.Host.UiRect("SpeechTail").Center.X;
+        float speakerX = zum ? 360f : kit.Host.UiRect("npcTavi").Center.X;
+        float otherX = zum ? kit.Host.UiRect("npcTavi").Center.X : 360f;
+        Assert.True(MathF.Abs(tailX - speakerX) < MathF.Abs(tailX - otherX), $"tail at {tailX}, speaker at {speakerX}, the other at {otherX}");
     }
 
     [Fact]

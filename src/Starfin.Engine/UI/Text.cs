@@ -23,6 +23,8 @@ public sealed class Text : Graphic
     [SerializeField] private VerticalWrapMode _verticalOverflow;
     [SerializeField] private float _lineSpacing = 1f;
     [SerializeField] private int _visibleCharacters = -1;
+    [SerializeField] private Color _outlineColor = Color.Clear;
+    [SerializeField] private float _outlineWidth;
 
     private TextLayout? _layout;
     private Font? _loadedFont;
@@ -30,6 +32,9 @@ public sealed class Text : Graphic
     private Font? _fallbackFont;
     private string? _fallbackFontPath;
     private Font? _drawFont;
+
+    private static readonly float[] s_ringX = [-1f, 0f, 1f, -1f, 1f, -1f, 0f, 1f];
+    private static readonly float[] s_ringY = [-1f, -1f, -1f, 0f, 0f, 1f, 1f, 1f];
     private bool _dirty = true;
     private Vector2 _laidOutRect;
 
@@ -74,6 +79,12 @@ public sealed class Text : Graphic
 
     /// <summary>Distance between line tops, in lines.</summary>
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
+
+    /// <summary>Colour of a ring drawn round every glyph (under it), so the text reads over any picture; clear for none.</summary>
+    public Color OutlineColor { get => _outlineColor; set => _outlineColor = value; }
+
+    /// <summary>Thickness of the ring in reference pixels; 0 for none.</summary>
+    public float OutlineWidth { get => _outlineWidth; set => _outlineWidth = value; }
 
     /// <summary>How many characters (tags not counted) are drawn; -1 draws all.</summary>
     public int VisibleCharacters { get => _visibleCharacters; set => _visibleCharacters = value; }
@@ -120,6 +131,27 @@ public sealed class Text : Graphic
         var texture = _drawFont!.Atlas;
         var layout = _layout!;
         int visible = _visibleCharacters < 0 ? int.MaxValue : _visibleCharacters;
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        {
+            // Eight copies round each glyph, unlabelled: they are the ring, not the text.
+            var ring = OutlineColor.WithAlpha(OutlineColor.A * color.A);
+            float w = OutlineWidth;
+            for (int i = 0; i < layout.QuadCount; i++)
+            {
+                ref readonly var q = ref layout.Quads[i];
+                if (q.Index >= visible) break;
+                var at = origin + q.Position * scale;
+                for (int k = 0; k < 8; k++)
+                {
+                    var offset = new Vector2(s_ringX[k] * w, s_ringY[k] * w);
+                    list.Add(new DrawCommand
+                    {
+                        Kind = DrawKind.Quad, Texture = texture, Source = q.Source,
+                        Position = at + offset, Size = q.Size * scale, Tint = ring,
+                    });
+                }
+            }
+        }
         for (int i = 0; i < layout.QuadCount; i++)
         {
             ref readonly var q = ref layout.Quads[i];

@@ -15,6 +15,34 @@ public sealed class CountDialog : UIDialog
     public float m_TImer = 4f;
     public int m_standard = 4;
 
+    /// <summary>Anchored heights of the number: high on the screen, or low when the shark swims in the upper half.</summary>
+    public const float UpperY = 330f;
+    public const float LowerY = -300f;
+
+    protected override void Start()
+    {
+        base.Start();
+        PlaceAwayFromShark();
+    }
+
+    /// <summary>Puts the number in the half of the screen the shark is not in.</summary>
+    private void PlaceAwayFromShark()
+    {
+        var shark = IngameManager.Instance.PlayerTransform;
+        var camera = Starfin.Engine.Rendering.Camera.Main;
+        if (CountText is null || !shark.IsAlive() || camera is null) return;
+        bool sharkHigh = camera.WorldToScreen(shark!.Position).Y < Starfin.Engine.Rendering.RenderSystem.ReferenceHeight / 2f;
+        float y = sharkHigh ? LowerY : UpperY;
+        var rect = CountText.GetRectTransform();
+        float shift = y - rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+        if (CountShadow is not null)
+        {
+            var shadow = CountShadow.GetRectTransform();
+            shadow.AnchoredPosition = shadow.AnchoredPosition with { Y = shadow.AnchoredPosition.Y + shift };
+        }
+    }
+
     protected override void Update()
     {
         m_TImer -= Time.UnscaledDeltaTime;

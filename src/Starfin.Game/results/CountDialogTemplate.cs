@@ -18,8 +18,9 @@ public static class CountDialogTemplate
         var dlg = root.AddComponent<CountDialog>();
         UiKit.Dim(root.Transform, 0.3f);
         // A dark copy behind the number reads as an outline on every background.
-        var shadow = UiKit.Label("CountShadow", root.Transform, new Vector2(12, 48), new Vector2(600, 400), 320, "3");
-        var text = UiKit.Label("CountText", root.Transform, new Vector2(0, 60), new Vector2(600, 400), 320, "3");
+        // The dialog moves both above or below the shark when it opens, so the number never hides it.
+        var shadow = UiKit.Label("CountShadow", root.Transform, new Vector2(10, CountDialog.UpperY - 10), new Vector2(400, 300), 240, "3");
+        var text = UiKit.Label("CountText", root.Transform, new Vector2(0, CountDialog.UpperY), new Vector2(400, 300), 240, "3");
         text.Color = CountYellow;
         dlg.CountText = text;
         dlg.CountShadow = shadow;

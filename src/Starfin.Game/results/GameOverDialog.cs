@@ -459,6 +459,8 @@ public sealed class GameOverDialog : UIDialog
             yield return new WaitForSecondsRealtime(1.15f);
 
             _phase3?.SetActive(true);
+            // The open-your-gift prompt would talk over the friend; the next box brings it back.
+            Message?.GameObject.SetActive(false);
             string uid = Mode != GameMode.Normal ? GetHardFriendPrefabNameAndAnimation() : GetFriendPrefabNameAndAnimation();
             ShowFlare(uid);
             if (uid.Length == 0) ShowNoFriend();
@@ -477,6 +479,7 @@ public sealed class GameOverDialog : UIDialog
                 yield break;
             }
             _endState = (int)GameOverPhase.GaugeEnd;
+            Message?.GameObject.SetActive(true);
             while (!IsStatusOn(GameOverPhase.ChestOpenStart)) yield return null;
             i++;
         }
@@ -547,6 +550,8 @@ public sealed class GameOverDialog : UIDialog
         if (boxcount == _giftBoxCount)
         {
             PurpleDot?.SetActive(false);
+            // No boxes left: no stray 0 by the gift.
+            PresentCountTxt?.GameObject.SetActive(false);
             ProgressBarBgParticle?.SetActive(false);
             if (ProgressBoxAni is not null) ProgressBoxAni.Enabled = false;
         }

@@ -33,8 +33,11 @@ public static class GameOverDialogTemplate
 
         GameObjectUi.Create("effectPos", root.Transform).GetRectTransform().AnchoredPosition = new Vector2(0, 150);
 
-        dlg.Message = UiKit.Label("Message", root.Transform, new Vector2(0, -500), new Vector2(680, 90), 30);
+        // Over the sea floor: a dark ring keeps the prompt readable on the sand and the weed.
+        dlg.Message = UiKit.Label("Message", root.Transform, new Vector2(0, -470), new Vector2(700, 90), 24);
         dlg.Message.Color = UiKit.Cream;
+        dlg.Message.OutlineColor = UiKit.Ink;
+        dlg.Message.OutlineWidth = 3f;
 
         var touch = GameObjectUi.Create<Image>("TouchArea", root.Transform, default, default);
         touch.GetRectTransform().Stretch();
@@ -102,9 +105,12 @@ public static class GameOverDialogTemplate
         var badge = ResultsEffects.Picture("NewIcon", page, new Vector2(170, 300), ResultsArt.NewBadge, 9f);
         dlg.NewIcon = badge.GameObject;
         badge.GameObject.SetActive(false);
-        var banner = UiKit.Label("NewFriend", badge.Transform, new Vector2(-170, -430), new Vector2(660, 70), 36);
+        var banner = UiKit.Label("NewFriend", badge.Transform, new Vector2(-170, -430), new Vector2(680, 70), 48);
         banner.Color = ResultsEffects.Gold;
-        Localise(banner, "str.result.newfriend");
+        // Gold over the yellow flare: the dark ring keeps it from vanishing into it.
+        banner.OutlineColor = UiKit.Ink;
+        banner.OutlineWidth = 4f;
+        Localise(banner, "str.result.newfriend").boldInKorean = true;
 
         var sparkles = ResultsEffects.Burst("StarEffect", page, new Vector2(0, 110), 10, [ResultsArt.Sparkle, ResultsArt.Star], 90f, 200f, 1.4f, 36f);
         sparkles.Gravity = 0f;
@@ -184,10 +190,11 @@ public static class GameOverDialogTemplate
         ResultsEffects.AddAnimator(flare.GameObject, ("spin", ResultsEffects.Spin("spin", seconds), null));
     }
 
-    private static void Localise(Text label, string key)
+    private static StringSetter Localise(Text label, string key)
     {
         var setter = label.GameObject.AddComponent<StringSetter>();
         setter.stringKey = key;
         setter.text = label;
+        return setter;
     }
 }

@@ -109,6 +109,13 @@ public sealed class IngameDialog : UIDialog
         StringSetter.SetFont(_topText);
     }
 
+    /// <summary>Shows or hides the strip at the top of the screen: the score box and the pause button.</summary>
+    public void ShowTopStrip(bool visible)
+    {
+        _score?.Transform.Parent?.GameObject.SetActive(visible);
+        optionButton?.GameObject.SetActive(visible);
+    }
+
     /// <summary>A new run after a restart: the threshold is the best record now.</summary>
     public void ResetNewTopRanking()
     {

@@ -34,7 +34,10 @@ public static class NewTopDialogTemplate
             .WithCurve(AnimatedProperty.LocalScaleY, new(0f, 1f), new(0.3f, 1.12f), new(0.6f, 1f)), null));
         var title = UiKit.Label("Title", phase1, new Vector2(0, 430), new Vector2(700, 110), 72);
         title.Color = ResultsEffects.Gold;
-        Localise(title, "str.newtop.title");
+        // Over the rays and the confetti: the dark ring keeps the title whole.
+        title.OutlineColor = UiKit.Ink;
+        title.OutlineWidth = 5f;
+        Localise(title, "str.newtop.title").boldInKorean = true;
         dlg.ScoreTxt = UiKit.Label("ScoreTxt", phase1, new Vector2(0, -90), new Vector2(600, 170), 140, "0");
         dlg.ScoreTxt.Color = Color.White;
         var world = UiKit.Label("WorldLabel", phase1, new Vector2(0, -210), new Vector2(600, 50), 28);
@@ -42,16 +45,19 @@ public static class NewTopDialogTemplate
         Localise(world, "str.rank.world");
         dlg.PercentText = UiKit.Label("PercentText", phase1, new Vector2(0, -275), new Vector2(600, 80), 48, PercentFormat);
         dlg.PercentText.Color = ResultsEffects.Aqua;
+        // A wordless prompt, the pointing hand of the start layer: tap to go on.
+        PlaySceneArt.Picture("TapHand", phase1, new Vector2(0.5f, 0.5f), new Vector2(40, -440), "hand_tap", 6f);
 
         var phase2 = Page("Phase2", root.Transform);
         dlg.Phase2 = phase2.GameObject;
-        UiKit.Panel("Panel", phase2, new Vector2(0, 40), new Vector2(640, 860));
+        UiKit.Panel("Panel", phase2, new Vector2(0, 20), new Vector2(640, 900));
         var rankTitle = UiKit.Label("RankTitle", phase2, new Vector2(0, 400), new Vector2(600, 80), 48);
         Localise(rankTitle, "str.rank.title");
         Sprite[] medals = [ResultsArt.GoldMedal, ResultsArt.SilverMedal, ResultsArt.BronzeMedal];
         for (int r = 0; r < 5; r++)
             dlg.Boards[r] = Row(phase2, r, new Vector2(0, 260 - r * 135), r < medals.Length ? medals[r] : null);
-        dlg.Phase2Text = UiKit.Label("Phase2Text", phase2, new Vector2(0, -370), new Vector2(600, 70), 34);
+        // Inside the panel, under the last row (the panel's bottom edge is at -430).
+        dlg.Phase2Text = UiKit.Label("Phase2Text", phase2, new Vector2(0, -372), new Vector2(600, 64), 32);
         Localise(dlg.Phase2Text, "str.npc.hello");
 
         var confetti = ResultsEffects.Burst("particleSystem", root.Transform, new Vector2(0, 520), 26,
@@ -65,6 +71,8 @@ public static class NewTopDialogTemplate
         sparkle.Loop = true;
         sparkle.PlayOnEnable = false;
         dlg.particleSystem2 = sparkle;
+        // The confetti falls behind the pages (just over the dim), so it never covers the title or the score.
+        confetti.Transform.SetSiblingIndex(1);
 
         var touch = GameObjectUi.Create<Image>("NewTopButton", root.Transform, default, default);
         touch.GetRectTransform().Stretch();
@@ -83,7 +91,7 @@ public static class NewTopDialogTemplate
         else UiKit.Label("Rank", row.Transform, new Vector2(-210, 0), new Vector2(90, 80), 44, ResultsText.Number(rank + 1)).Color = Color.White;
         board.ScoreTxt = UiKit.Label("ScoreTxt", row.Transform, new Vector2(-20, 0), new Vector2(240, 90), 56, "0");
         board.ScoreTxt.Color = Color.White;
-        board.WorldPercentTxt = UiKit.Label("WorldPercentTxt", row.Transform, new Vector2(170, 0), new Vector2(250, 70), 20, "-");
+        board.WorldPercentTxt = UiKit.Label("WorldPercentTxt", row.Transform, new Vector2(175, 0), new Vector2(200, 70), 24, RankBoard.EmptySlot);
         board.WorldPercentTxt.Color = ResultsEffects.Aqua;
         return board;
     }
@@ -95,10 +103,11 @@ public static class NewTopDialogTemplate
         return page.Transform;
     }
 
-    private static void Localise(Text label, string key)
+    private static StringSetter Localise(Text label, string key)
     {
         var setter = label.GameObject.AddComponent<StringSetter>();
         setter.stringKey = key;
         setter.text = label;
+        return setter;
     }
 }

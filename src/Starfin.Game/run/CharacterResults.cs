@@ -46,6 +46,8 @@ internal static class CharacterResults
     {
         var template = Resources.Load<GameObject>(UIDialogManager.TemplateFolder + name);
         if (template is null) return null;
+        // The results pages fill the screen; the score box and the pause button would only show through as clutter.
+        EngineObject.FindObjectOfType<IngameDialog>()?.ShowTopStrip(false);
         var manager = UIDialogManager.Instance;
         manager.CheckScenePos();
         return manager.CreateDialog(template);

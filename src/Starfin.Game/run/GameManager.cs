@@ -39,6 +39,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private ObstacleController? _obstacleController;
     private Sequence? _tutoSequence;
     private Tween? _typingTween;
+    private Coroutine? _panelFloat;
+
+    // When the line being typed is complete, in engine time; the panel stays until it has been read.
+    private float _typedAt;
+
+    /// <summary>Seconds the last line stays readable on the panel after it is typed.</summary>
+    public const float ReadSeconds = 2f;
+
+    private const float TypingSeconds = 3f;
 
     public Character? Character;
     public GameObject? TapDialog;
@@ -141,6 +150,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var login = LoginManager.Instance;
         if (login.IsInit) yield break;
+        // The start layer waits for the tutorial's end; behind the busy overlay it would show cut by the tutorial button.
+        for (int i = 0; i < tutoHideObjects.Count; i++) tutoHideObjects[i]?.SetActive(false);
         Loading.Show(true);
         yield return StartCoroutine(InitServices());
         yield return StartCoroutine(Login());
@@ -223,16 +234,20 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 TypingText(StringSetter.LoadTextFromKey("str.tutorial.script.001"));
                 SetSpeaker("str.tutorial.npc.zum", ZumNameColor);
                 StartCoroutine(BlinkTarget(TutoYelloArrow));
+                SpeechPanel?.SlideIn();
+                SpeechPanel?.PointAt(zum: true);
                 break;
             case 1:
                 SetPortrait("icon_npc_tavi");
                 TypingText(StringSetter.LoadTextFromKey("str.tutorial.script.002"));
                 SetSpeaker("str.tutorial.npc.tavi", TaviNameColor);
+                SpeechPanel?.PointAt(zum: false);
                 break;
             case 2:
                 Character?.Transform.TweenLocalMoveY(0.4f, 0.5f).SetEase(Ease.Linear);
                 if (npcTavi is not null) _tutoSequence.Append(npcTavi.TweenLocalMoveX(300f, 1f).SetRelative());
-                StartCoroutine(Move(-7f, 10f));
+                _panelFloat = StartCoroutine(Move(-7f, 10f));
+                SpeechPanel?.PointAt(zum: true);
                 SetPortrait("icon_npc_pobo");
                 if (npcMessage is not null) npcMessage.Value = "";
                 TypingText(StringSetter.LoadTextFromKey("str.tutorial.script.003"));
@@ -248,6 +263,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 if (PlayerBody is { } body) body.GravityScale = IngameManager.Instance.Gravity;
                 _obstacleController?.SetOriginSpeed();
                 _tutoSequence.Kill();
+                StartCoroutine(ClosePanelWhenRead());
                 break;
         }
         StringSetter.SetFont(npc);
@@ -275,9 +291,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         if (npcMessage is null) return;
         npcMessage.Value = "";
+        // A line cut short by the next step takes its looping sound with it, so the typing never sounds twice.
+        if (_typingTween is { IsActive: true }) SoundManager.Instance?.StopLoopEffectSound();
         _typingTween?.Kill();
-        _typingTween = npcMessage.TweenReveal(message, 3f)
+        _typingTween = npcMessage.TweenReveal(message, TypingSeconds)
             .OnComplete(static () => SoundManager.Instance?.StopLoopEffectSound());
+        _typedAt = Time.TimeSinceStart + TypingSeconds;
         SoundManager.Instance?.PlaySound("effect_script", false, true);
         StringSetter.SetFont(npcMessage);
     }
@@ -296,6 +315,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
             TutorialTopPanel.AnchoredPosition = Vector2.Lerp(pos, target, Math.Clamp(timer / duration, 0f, 1f));
             yield return null;
         }
+    }
+
+    /// <summary>The tutorial's speech panel, when the scene has one.</summary>
+    private SpeechPanel? SpeechPanel => TutorialTopPanel is null ? null : TutorialTopPanel.GetComponent<SpeechPanel>();
+
+    /// <summary>Once the last line has been typed and read, the float ends and the panel slides out of the run's way.</summary>
+    private IEnumerator ClosePanelWhenRead()
+    {
+        while (Time.TimeSinceStart < _typedAt + ReadSeconds) yield return null;
+        if (_panelFloat is not null) StopCoroutine(_panelFloat);
+        SpeechPanel?.SlideOut();
     }
 
     private static readonly WaitForSecondsRealtime s_halfSecond = new(0.5f);
@@ -351,7 +381,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ingame.CurrentScore.Value = 0;
         ingame.CurrentDifficulty.Value = 0;
         item.SetItemprop();
-        if (ingameDlg is not null) ingameDlg.ResetNewTopRanking();
+        if (ingameDlg is not null)
+        {
+            ingameDlg.ResetNewTopRanking();
+            ingameDlg.ShowTopStrip(true);
+        }
         _obstacleController?.ResetInterval();
     }
 

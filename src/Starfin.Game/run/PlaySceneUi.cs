@@ -11,7 +11,8 @@ namespace Starfin.Game;
 /// </summary>
 public sealed class PlaySceneUi
 {
-    public static readonly Color TopRed = Color.FromHex(0xE0463C);
+    /// <summary>The best-record text on the score box: dark enough to read at 5.5 : 1 on its cream.</summary>
+    public static readonly Color TopRed = Color.FromHex(0xB8322A);
     public static readonly Color PauseBlue = Color.FromHex(0x4FA3E8);
 
     private static readonly string[] s_figureStates = ["", "_1", "_color"];
@@ -113,7 +114,7 @@ public sealed class PlaySceneUi
         var score = UiKit.Label("Score", ScoreGroup.Transform, new Vector2(35, 16), new Vector2(180, 80), 64, "0");
         score.Color = UiKit.Ink;
 
-        var top = UiKit.Label("NewTop", ScoreGroup.Transform, new Vector2(0, -42), new Vector2(280, 40), 16, IngameDialog.LocalTopFormat);
+        var top = UiKit.Label("NewTop", ScoreGroup.Transform, new Vector2(0, -42), new Vector2(260, 40), 24, IngameDialog.LocalTopFormat);
         top.Color = TopRed;
 
         BuildFriendGroup("Friends", hudObject.Transform, FriendKinds(normal: true), new Vector2(0, 120));
@@ -206,7 +207,8 @@ public sealed class PlaySceneUi
         var tavi = PlaySceneArt.Picture("npcTavi", parent, new Vector2(1f, 0.5f), new Vector2(140, -60), "tavi", 6f);
         NpcTavi = tavi.GetRectTransform();
 
-        var panel = GameObjectUi.Create<Image>("TutorialTopPanel", parent, default, new Vector2(680, 270));
+        // Left of the pause button, so the button never peeks from behind it, even when the last step floats it up.
+        var panel = GameObjectUi.Create<Image>("TutorialTopPanel", parent, default, new Vector2(560, 300));
         if (PlaySceneArt.Get("panel_speech") is { } speech)
         {
             panel.Sprite = speech;
@@ -215,25 +217,32 @@ public sealed class PlaySceneUi
             panel.PixelScale = PlaySceneArt.UiPixelScale;
         }
         else panel.Color = UiKit.Cream;
-        PlaySceneArt.Picture("SpeechTail", panel.Transform, new Vector2(0.3f, 0f), new Vector2(0, -18), "speech_tail");
-        TutorialTopPanel = panel.GetRectTransform();
-        // Hung from the top 7 px below the tip of its tail: the tutorial's last float (to y -7) lifts it just out of sight.
-        TutorialTopPanel.Anchor = new Vector2(0.5f, 1f);
-        TutorialTopPanel.Pivot = new Vector2(0.5f, -37f / 270f);
-        TutorialTopPanel.AnchoredPosition = new Vector2(0, -367);
         panel.RaycastTarget = false;
+        TutorialTopPanel = panel.GetRectTransform();
+        // Hung by its top edge: the last step's float to y -7 leaves it just below the top of the screen, in view.
+        TutorialTopPanel.Anchor = new Vector2(0.5f, 1f);
+        TutorialTopPanel.Pivot = new Vector2(0.5f, 1f);
+        TutorialTopPanel.AnchoredPosition = new Vector2(-64, 0);
+        var speechPanel = panel.GameObject.AddComponent<SpeechPanel>();
+        var tail = PlaySceneArt.Picture("SpeechTail", panel.Transform, new Vector2(speechPanel.ZumTailX, 0f), new Vector2(0, -18), "speech_tail");
+        speechPanel.Tail = tail.GetRectTransform();
+        // Out of sight until the first step slides it in: no empty bubble before the first press.
+        speechPanel.HideNow();
 
-        NpcImage = GameObjectUi.Create<Image>("npcImage", panel.Transform, new Vector2(-230, 20), new Vector2(160, 160));
+        NpcImage = GameObjectUi.Create<Image>("npcImage", panel.Transform, new Vector2(-185, 32), new Vector2(160, 160));
         NpcImage.RaycastTarget = false;
         NpcImage.PixelScale = 5f;
         NpcImage.Sprite = PlaySceneArt.Get("icon_npc_pobo");
         NpcImage.SetNativeSize();
         if (NpcImage.Sprite is null) NpcImage.Color = Color.Clear;
 
-        NpcName = UiKit.Label("npc", panel.Transform, new Vector2(-230, -95), new Vector2(220, 40), 24);
-        NpcMessage = UiKit.Label("npcMessage", panel.Transform, new Vector2(90, 0), new Vector2(440, 220), 20);
+        NpcName = UiKit.Label("npc", panel.Transform, new Vector2(-185, -92), new Vector2(190, 48), 24);
+        // The names keep their bright colours; a dark ring makes them read on the white panel.
+        NpcName.OutlineColor = UiKit.Ink;
+        NpcName.OutlineWidth = 3f;
+        NpcMessage = UiKit.Label("npcMessage", panel.Transform, new Vector2(88, 0), new Vector2(372, 272), 24);
         NpcMessage.Alignment = TextAnchor.MiddleLeft;
-        NpcMessage.LineSpacing = 1.4f;
+        NpcMessage.LineSpacing = 1.25f;
 
         TutoButton = PlaySceneArt.PictureButton("tutoButton", parent, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(260, 130),
             "btn_green", UiKit.YesGreen, "icon_play");

@@ -127,8 +127,9 @@ public sealed class GalleryScene : Behaviour
             check.Transform.Find("Dim")?.GameObject.SetActive(false);
             if (check.Transform.Find("Panel") is { } panel)
             {
-                ((RectTransform)panel).AnchoredPosition = new Vector2(-100, -445);
-                panel.LocalScale = new Vector2(0.7f, 0.7f);
+                // Below the last Korean line of the page (at -280), above the now-playing line.
+                ((RectTransform)panel).AnchoredPosition = new Vector2(-100, -465);
+                panel.LocalScale = new Vector2(0.6f, 0.6f);
             }
         }
         Loading.Show(true);
