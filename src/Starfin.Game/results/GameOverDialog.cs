@@ -205,21 +205,12 @@ public sealed class GameOverDialog : UIDialog
     public void GetBoxLogicInfo(int currentScore, out int boxCount, out int remnant, out float targetAmount)
     {
         var user = UserdataManager.Instance;
-        float need = (float)user[NeedKey];
-        int total = currentScore + (int)user[RemnantsKey];
-        int boxes = 0;
-        while (total >= need)
-        {
-            boxes++;
-            double count = user[BoxCountKey];
-            // Stars beyond the very first box of a mode are not carried over.
-            total = count == 0 ? 0 : (int)(total - need);
-            need = NextNeed();
-            user[BoxCountKey] = count + 1;
-        }
-        boxCount = boxes;
-        remnant = total;
-        targetAmount = Ratio(total, need);
+        double boxesSoFar = user[BoxCountKey];
+        var laterNeed = IsHardColumn
+            ? GiftBoxMath.LaterNeed(user[UserDataType.RecordHard0], user[UserDataType.RecordHard4])
+            : GiftBoxMath.LaterNeed(user[UserDataType.Record0], user[UserDataType.Record4]);
+        (boxCount, remnant, targetAmount) = GiftBoxMath.Count(currentScore, (int)user[RemnantsKey], (float)user[NeedKey], boxesSoFar, laterNeed);
+        user[BoxCountKey] = boxesSoFar + boxCount;
     }
 
     /// <summary>Stars a Normal box needs after the first: 0.75 × (best + fifth-best record), at least 15.</summary>
@@ -231,8 +222,7 @@ public sealed class GameOverDialog : UIDialog
     private static float Need(UserDataType boxCount, UserDataType best, UserDataType fifth)
     {
         var user = UserdataManager.Instance;
-        if (user[boxCount] == 0) return 15f;
-        return MathF.Max(15f, 0.75f * ((float)user[best] + (float)user[fifth]));
+        return GiftBoxMath.Need(user[boxCount], user[best], user[fifth]);
     }
 
     public static bool IsLastBox(int count, int max) => count == max;
@@ -622,56 +612,33 @@ public sealed class GameOverDialog : UIDialog
     // ------------------------------------------------------------------ draws
 
     /// <summary>A Normal friend drawn by weight: the uid, or "" when the weights add up to nothing.</summary>
-    public string GetFriendPrefabNameAndAnimation()
-        => PickNormalFriend(Rng.Range(0, WeightSum(friendsData._friendss.EnumerateList(), static r => r.item_prob)));
+    public string GetFriendPrefabNameAndAnimation() => PickNormalFriend(Rng.Range(0, FriendTable.WeightSum(GameMode.Normal)));
 
     /// <summary>A Hard friend drawn by weight: the uid, or "".</summary>
-    public string GetHardFriendPrefabNameAndAnimation()
-        => PickHardFriend(Rng.Range(0, WeightSum(hardFriendsData._hardFriendss.EnumerateList(), static r => r.item_prob)));
+    public string GetHardFriendPrefabNameAndAnimation() => PickHardFriend(Rng.Range(0, FriendTable.WeightSum(GameMode.Hard)));
 
     /// <summary>The Normal friend that the roll <paramref name="r"/> (0 to the weight sum − 1) lands on.</summary>
-    internal static string PickNormalFriend(int r) => Pick(friendsData._friendss.EnumerateList(), r, static x => x.item_prob, static x => x.uid);
+    internal static string PickNormalFriend(int r) => FriendTable.Pick(GameMode.Normal, r);
 
-    internal static string PickHardFriend(int r) => Pick(hardFriendsData._hardFriendss.EnumerateList(), r, static x => x.item_prob, static x => x.uid);
-
-    private static int WeightSum<T>(List<T> rows, Func<T, float> weight)
-    {
-        int sum = 0;
-        foreach (var row in rows) sum += (int)weight(row);
-        return sum;
-    }
-
-    private static string Pick<T>(List<T> rows, int r, Func<T, float> weight, Func<T, string> uid)
-    {
-        foreach (var row in rows)
-        {
-            if (weight(row) > r) return uid(row);
-            r -= (int)weight(row);
-        }
-        return "";
-    }
+    internal static string PickHardFriend(int r) => FriendTable.Pick(GameMode.Hard, r);
 
     // ------------------------------------------------------------------ row accessors (table of the current mode)
 
-    public string GetPrefabName(string uid) => Normal(uid)?.prefab ?? Hard(uid)?.prefab ?? "";
+    public string GetPrefabName(string uid) => FriendTable.PrefabName(Mode, uid);
 
-    public string GetUserDataKey(string uid) => Normal(uid)?.userdata ?? Hard(uid)?.userdata ?? "";
+    public string GetUserDataKey(string uid) => FriendTable.UserDataKey(Mode, uid);
 
-    public float GetFriendScale(string uid) => Normal(uid)?.scale ?? Hard(uid)?.scale ?? 1f;
+    public float GetFriendScale(string uid) => FriendTable.Scale(Mode, uid);
 
-    public float GetFriendPosX(string uid) => Normal(uid)?.posX ?? Hard(uid)?.posX ?? 0f;
+    public float GetFriendPosX(string uid) => FriendTable.PosX(Mode, uid);
 
-    public float GetFriendPosY(string uid) => Normal(uid)?.posY ?? Hard(uid)?.posY ?? 0f;
+    public float GetFriendPosY(string uid) => FriendTable.PosY(Mode, uid);
 
-    public float GetFriendPayback(string uid) => Normal(uid)?.payback ?? Hard(uid)?.payback ?? 0f;
+    public float GetFriendPayback(string uid) => FriendTable.Payback(Mode, uid);
 
-    public string GetFriendType(string uid) => Normal(uid)?.type ?? Hard(uid)?.type ?? "";
+    public string GetFriendType(string uid) => FriendTable.Kind(Mode, uid);
 
-    public string GetFriendAnimationName(string uid) => Normal(uid)?.animation ?? Hard(uid)?.animation ?? "";
-
-    private static friends? Normal(string uid) => Mode == GameMode.Normal ? friendsData.Get(uid) : null;
-
-    private static hardFriends? Hard(string uid) => Mode != GameMode.Normal ? hardFriendsData.Get(uid) : null;
+    public string GetFriendAnimationName(string uid) => FriendTable.Animation(Mode, uid);
 
     /// <summary>Remembers the friend's variant for the lobby: the property named by its kind holds its animation.</summary>
     public void SetFriendAni(string uid)
@@ -750,26 +717,19 @@ public sealed class GameOverDialog : UIDialog
 
     public void PushNormalFriendCount(out int count)
     {
-        count = 0;
-        foreach (var row in friendsData._friendss.EnumerateList())
-            if (Owned(row.userdata)) count++;
+        count = FriendTable.OwnedCount(GameMode.Normal);
         AnalyticsManager.Instance.PushEvent(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", "NORMAL_FRIEND_COUNT", count));
     }
 
     public void PushHardFriendCount(out int count)
     {
-        count = 0;
-        foreach (var row in hardFriendsData._hardFriendss.EnumerateList())
-            if (Owned(row.userdata)) count++;
+        count = FriendTable.OwnedCount(GameMode.Hard);
         AnalyticsManager.Instance.PushEvent(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", "HARD_FRIEND_COUNT", count));
     }
 
     public void PushFantasyFriendCount()
     {
     }
-
-    private static bool Owned(string userdata)
-        => UserdataManager.TryParseName(userdata, out var entry) && UserdataManager.Instance[entry] > 0;
 
     // ------------------------------------------------------------------ small helpers
 
