@@ -132,6 +132,8 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     /// <summary>Clears and plays when <see cref="PlayOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
+        // The particle store is made when the system first comes on, never by its first emission in play.
+        EnsureCapacity();
         if (!PlayOnAwake) return;
         Clear();
         Play();

@@ -37,7 +37,7 @@ public sealed class AutoPlayer : Behaviour
         _sinceScreenTap += Time.UnscaledDeltaTime;
         if (_releaseIn >= 0 && _releaseIn-- == 0) Queue(TapKey == Key.None ? InputEventKind.PointerUp : InputEventKind.KeyUp, _releaseAt);
 
-        var gm = FindObjectOfType<GameManager>();
+        var gm = Manager();
         if (gm is null)
         {
             PlayFromLobby();
@@ -128,4 +128,13 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private void Queue(InputEventKind kind, Vector2 at) => World.Current?.QueueInput(new InputEvent(kind, at, TapKey));
+
+    private GameManager? _manager;
+
+    // Found once per scene: a search only when the last one found has gone with its scene.
+    private GameManager? Manager()
+    {
+        if (!_manager.IsAlive()) _manager = FindObjectOfType<GameManager>();
+        return _manager;
+    }
 }

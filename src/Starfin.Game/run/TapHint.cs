@@ -11,7 +11,16 @@ public sealed class TapHint : Behaviour
     protected override void LateUpdate()
     {
         if (Hand is null) return;
-        var gm = FindObjectOfType<GameManager>();
+        var gm = Manager();
         Hand.Enabled = gm is not null && gm.gameState != GameManager.GameState.Playing && gm.TapDialog is { } tap && tap.ActiveInHierarchy;
+    }
+
+    private GameManager? _manager;
+
+    // Found once per scene: a search only when the last one found has gone with its scene.
+    private GameManager? Manager()
+    {
+        if (!_manager.IsAlive()) _manager = FindObjectOfType<GameManager>();
+        return _manager;
     }
 }

@@ -325,10 +325,17 @@ public sealed class GameSettings
         return true;
     }
 
-    private static bool? ParseBool(string text) => text.Trim().ToLowerInvariant() switch
+    // Read in play (analytics asks on every event): compares in place, builds no string.
+    private static bool? ParseBool(string text)
     {
-        "true" or "1" or "yes" or "on" => true,
-        "false" or "0" or "no" or "off" => false,
-        _ => null,
-    };
+        var t = text.AsSpan().Trim();
+        foreach (var yes in s_yes)
+            if (t.Equals(yes, StringComparison.OrdinalIgnoreCase)) return true;
+        foreach (var no in s_no)
+            if (t.Equals(no, StringComparison.OrdinalIgnoreCase)) return false;
+        return null;
+    }
+
+    private static readonly string[] s_yes = ["true", "1", "yes", "on"];
+    private static readonly string[] s_no = ["false", "0", "no", "off"];
 }
