@@ -13,7 +13,19 @@ namespace Starfin.Game;
 public static class BootScene
 {
     public const string Name = "BootScene";
-    public const float ClipSeconds = 2.5f;
+
+    /// <summary>Length of the sting drawn from the game's own art, while the intro's frames are not drawn.</summary>
+    public const float FallbackSeconds = 2.5f;
+
+    /// <summary>The clip lasts as long as its drawn frames at <see cref="IntroPicture.FramesPerSecond"/>, within 2 to 3 s.</summary>
+    public static float ClipSeconds
+    {
+        get
+        {
+            int frames = IntroPicture.FindFrames().Length;
+            return frames == 0 ? FallbackSeconds : Math.Clamp(frames / IntroPicture.FramesPerSecond, 2f, 3f);
+        }
+    }
 
     public static void Register()
     {

@@ -27,11 +27,17 @@ public sealed class IntroPicture : Behaviour
     public static int FrameAt(float seconds, int count)
         => count == 0 ? 0 : Math.Clamp((int)(seconds * FramesPerSecond), 0, count - 1);
 
-    public void Build()
+    /// <summary>The drawn frames "intro_0", "intro_1", … up to the first missing one.</summary>
+    public static Sprite[] FindFrames()
     {
         var frames = new List<Sprite>();
-        for (int i = 0; GameArt.Find("intro_" + i) is { } f; i++) frames.Add(f);
-        Frames = frames.ToArray();
+        for (int i = 0; GameArt.Find("intro_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } f; i++) frames.Add(f);
+        return frames.ToArray();
+    }
+
+    public void Build()
+    {
+        Frames = FindFrames();
         var back = GameObjectUi.Create<Image>("Water", Transform, default, default);
         back.GetRectTransform().Stretch();
         back.Color = Water;
