@@ -228,7 +228,7 @@ public static class LobbySceneBuilder
         panelObject.SetActive(false);
 
         var update = SpeechPanel("Update", area.Transform, new Vector2(262, -12), new Vector2(400, 130));
-        var note = UiKit.Label("Note", update.Transform, new Vector2(0, 4), new Vector2(370, 110), 18);
+        var note = UiKit.Label("Note", update.Transform, new Vector2(0, 4), new Vector2(370, 110), 24);
         note.LineSpacing = 1.4f;
         Localise(note, "str.update.soon");
         var updateButton = update.GameObject.AddComponent<Button>();
@@ -326,8 +326,7 @@ public static class LobbySceneBuilder
 
         ModeButton(group.Transform, "Normal", GameMode.Normal, 0, "btn_mode_normal", Color.FromHex(0x2FB8A6), "str.mode.normal");
         ModeButton(group.Transform, "Hard", GameMode.Hard, 1, "btn_mode_hard", Color.FromHex(0xE8583A), "str.mode.hard");
-        var fantasy = ModeButton(group.Transform, "Fantasy", GameMode.Fantasy, 2, "btn_mode_fantasy", Color.FromHex(0xB596E0), "str.mode.fantasy");
-        fantasy.GetComponentInChildren<Text>()!.FontSize = 20;
+        ModeButton(group.Transform, "Fantasy", GameMode.Fantasy, 2, "btn_mode_fantasy", Color.FromHex(0xB596E0), "str.mode.fantasy");
         return group;
     }
 
@@ -340,9 +339,9 @@ public static class LobbySceneBuilder
         button.Transition = ButtonTransition.ColorTint;
         var select = image.GameObject.AddComponent<StageSelectButton>();
         select.gameMode = mode;
-        var label = UiKit.Label("Label", image.Transform, new Vector2(0, 4), ModeButtonSize - new Vector2(16, 24), 26);
+        var label = UiKit.Label("Label", image.Transform, new Vector2(0, 4), ModeButtonSize - new Vector2(16, 24), mode == GameMode.Fantasy ? 20 : 26);
         label.Color = Color.White;
-        Localise(label, key);
+        Localise(label, key, mode == GameMode.Fantasy ? 26 : 32);
         return image.GameObject;
     }
 
@@ -356,15 +355,16 @@ public static class LobbySceneBuilder
         var button = image.GameObject.AddComponent<Button>();
         button.Transition = ButtonTransition.ColorTint;
         button.OnClick += lobby.BabyModeButtonHandler;
-        var caption = UiKit.Label("Caption", image.Transform, new Vector2(0, -72), new Vector2(160, 26), 18);
+        // Korean glyphs are drawn at whole multiples of 16 px, Latin ones of 8 px.
+        var caption = UiKit.Label("Caption", image.Transform, new Vector2(0, -72), new Vector2(170, 36), 16);
         caption.Color = UiKit.Cream;
-        Localise(caption, "str.babymode");
-        var on = UiKit.Label("On", image.Transform, new Vector2(0, -100), new Vector2(160, 24), 16);
+        Localise(caption, "str.babymode", 32);
+        var on = UiKit.Label("On", image.Transform, new Vector2(0, -108), new Vector2(170, 36), 16);
         on.Color = Gold;
-        Localise(on, "str.babymode.on");
-        var off = UiKit.Label("Off", image.Transform, new Vector2(0, -100), new Vector2(160, 24), 16);
+        Localise(on, "str.babymode.on", 32);
+        var off = UiKit.Label("Off", image.Transform, new Vector2(0, -108), new Vector2(170, 36), 16);
         off.Color = Color.FromHex(0xB9C6DE);
-        Localise(off, "str.babymode.off");
+        Localise(off, "str.babymode.off", 32);
         return group;
     }
 
@@ -388,15 +388,27 @@ public static class LobbySceneBuilder
         return setter;
     }
 
+    /// <summary>A label that is drawn larger and bold in Korean, whose thin glyphs read smaller than the Latin ones.</summary>
+    internal static StringSetter Localise(Text label, string key, int koreanSize)
+    {
+        var setter = Localise(label, key);
+        setter.forceTextSize = true;
+        setter.enSize = (int)label.FontSize;
+        setter.koSize = koreanSize;
+        setter.boldInKorean = true;
+        return setter;
+    }
+
     /// <summary>The info box: a panel (an image) with its text as first child; it fades away by itself in the lobby.</summary>
     private static GameObject BuildInfoBox()
     {
-        var panel = GameObjectUi.Create<Image>("InfoBox", null, new Vector2(44, 396), new Vector2(470, 112));
+        var panel = GameObjectUi.Create<Image>("InfoBox", null, new Vector2(44, 390), new Vector2(480, 124));
         if (!UiKit.Skin(panel, "panel_info") && !UiKit.Skin(panel, "panel")) panel.Color = UiKit.Cream;
         panel.PixelScale = IconScale;
         panel.RaycastTarget = false;
-        var text = UiKit.Label("Text", panel.Transform, Vector2.Zero, new Vector2(430, 90), 16);
-        text.LineSpacing = 1.4f;
+        // 24 px: three Latin lines or two Korean ones (drawn at 32) fill the box.
+        var text = UiKit.Label("Text", panel.Transform, Vector2.Zero, new Vector2(440, 104), 24);
+        text.LineSpacing = 1.3f;
         Localise(text, "str.babymode.info");
         return panel.GameObject;
     }
