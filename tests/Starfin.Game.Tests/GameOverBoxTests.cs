@@ -65,6 +65,10 @@ public sealed class GameOverBoxTests : IDisposable
         Assert.Equal("Orwin_02", VellGameProperty.instance.GetString("Orwin", ""));
         Assert.True(dlg.NewIcon!.ActiveSelf);
         Assert.True(dlg.Phase3!.ActiveSelf);
+        // The friend has the screen: no open-your-gift prompt, no 0 left by the used-up gift.
+        Assert.False(dlg.Message!.GameObject.ActiveSelf);
+        Assert.False(dlg.PresentCountTxt!.GameObject.ActiveSelf);
+        Assert.False(dlg.PurpleDot!.ActiveSelf);
         Assert.Equal(new[] { false, true, false }, dlg.Flares.Select(f => f.ActiveSelf));
         var friend = Container(dlg).GetChild(Container(dlg).ChildCount - 1);
         Assert.True(friend.GameObject.ActiveSelf);
@@ -134,6 +138,7 @@ public sealed class GameOverBoxTests : IDisposable
         _scene.RunUntil(() => dlg.EndState == (int)GameOverPhase.GaugeEnd, "box 1");
         Assert.Equal(1.0, User[UserDataType.Friend_Orwin_2]);
         Assert.Equal("1", dlg.PresentCountTxt!.Value);
+        Assert.True(dlg.Message!.GameObject.ActiveSelf, "the next box's prompt is back");
         _scene.Host.Run(30);
         Assert.Equal(1.0, User[UserDataType.Friend_Orwin_2]);
 

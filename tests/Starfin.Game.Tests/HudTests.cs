@@ -24,6 +24,30 @@ public sealed class HudTests
         if (shown) Assert.Equal(text, kit.Host.UiText("NewTop"));
     }
 
+    [Fact]
+    public void The_score_box_and_pause_button_step_aside_while_the_results_show_and_return_for_the_next_run()
+    {
+        using var kit = new RunSceneKit();
+        ResultsContent.Register();
+        try
+        {
+            kit.StartRun();
+            kit.Host.RunUntil(() => kit.OpenDialog<GameOverDialog>() is not null, 60 * 5, "the results after the shark sinks");
+            Assert.False(kit.IsShown("ScoreGroup"));
+            Assert.False(kit.IsShown("PauseButton"));
+
+            kit.Host.TapUi("TouchArea");
+            kit.Host.RunUntil(() => kit.OpenDialog<GameOverDialog>() is null, 30, "the restart");
+            Assert.True(kit.IsShown("ScoreGroup"));
+            Assert.True(kit.IsShown("PauseButton"));
+        }
+        finally
+        {
+            Resources.Register(UIDialogManager.TemplateFolder + nameof(GameOverDialog), static () => null);
+            Resources.Register(UIDialogManager.TemplateFolder + nameof(NewTopDialog), static () => null);
+        }
+    }
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(7, "7")]

@@ -1,5 +1,6 @@
 using Starfin.Engine;
 using Starfin.Engine.Hosting;
+using Starfin.Engine.Rendering;
 
 namespace Starfin.Game.Tests;
 
@@ -102,6 +103,27 @@ public sealed class PauseTests
         Assert.Single(UIDialogManager.Instance.dialogs, d => d is IngameOptionDialog);
         Assert.Null(kit.OpenDialog<CountDialog>());
         Assert.Equal(y, kit.Shark.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(0.5f)]
+    [InlineData(-4f)]
+    public void The_countdown_number_never_covers_the_shark(float sharkY)
+    {
+        using var kit = new RunSceneKit();
+        kit.StartRun();
+        kit.Shark.Transform.Position = kit.Shark.Transform.Position with { Y = sharkY };
+        Fire(kit, Trigger.PauseButton);
+        kit.Host.TapUi("Continue");
+        kit.Host.Run(2);
+
+        var number = kit.Host.UiRect("CountText");
+        var shark = kit.Shark.GetComponentInChildren<SpriteRenderer>()!;
+        var camera = Camera.Main!;
+        float top = camera.WorldToScreen(kit.Shark.Transform.Position + new System.Numerics.Vector2(0f, shark.Size.Y / 2f)).Y;
+        float bottom = camera.WorldToScreen(kit.Shark.Transform.Position - new System.Numerics.Vector2(0f, shark.Size.Y / 2f)).Y;
+        Assert.True(number.YMax <= top || number.Y >= bottom, $"the number spans {number.Y}..{number.YMax}, the shark {top}..{bottom}");
     }
 
     [Fact]
