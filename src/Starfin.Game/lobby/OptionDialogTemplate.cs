@@ -68,7 +68,7 @@ public static class OptionDialogTemplate
         dlg._disableColor = DisableColor;
         UiKit.Dim(root.Transform);
         var panel = UiKit.Panel("Panel", root.Transform, new Vector2(0, -60), PanelSize);
-        var title = Heading("Title", panel.Transform, new Vector2(0, 470), new Vector2(600, 60), 40, "str.option.title");
+        var title = Heading("Title", panel.Transform, new Vector2(0, 462), new Vector2(600, 70), 48, "str.option.title");
         title.Color = TitleInk;
 
         dlg.soundButton = Cell(panel.Transform, "Sound", 0, 0, "str.option.sound", out dlg.SoundSprite, OptionDialog.SoundOn);

@@ -6,13 +6,15 @@ namespace Starfin.Game;
 
 /// <summary>
 /// Pages that show one of the options' dialogs on a plain sea backdrop, for pictures of them: "options",
-/// "credits" (over the hidden options) and "gate" (the grown-up's question over the options).
+/// "credits" (over the hidden options) and "gate" (the grown-up's question over the options); "lobby-options"
+/// opens the lobby and presses its options button once the lobby is ready.
 /// </summary>
 public sealed class OptionPreviewScene : Behaviour
 {
     public const string Options = "options";
     public const string Credits = "credits";
     public const string Gate = "gate";
+    public const string LobbyOptions = "lobby-options";
 
     public string page = Options;
 
@@ -20,6 +22,14 @@ public sealed class OptionPreviewScene : Behaviour
     {
         foreach (var name in (string[])[Options, Credits, Gate])
             SceneManager.Register(name, scene => Build(scene, name));
+        SceneManager.Register(LobbyOptions, static _ =>
+        {
+            GameContent.Boot();
+            GameContent.LoadTables();
+            var opener = new GameObject(nameof(LobbyOptionsOpener));
+            opener.AddComponent<LobbyOptionsOpener>();
+            DontDestroyOnLoad(opener);
+        });
     }
 
     private static void Build(Scene scene, string name)
@@ -50,5 +60,24 @@ public sealed class OptionPreviewScene : Behaviour
         dialog.Transform.SetParent(Transform);
         dialog.Transform.SetAsLastSibling();
         return dialog;
+    }
+}
+
+/// <summary>Opens the lobby, then its options once the lobby's sign-in is over; then it goes.</summary>
+public sealed class LobbyOptionsOpener : Behaviour
+{
+    private bool _loading;
+
+    protected override void Update()
+    {
+        if (!_loading)
+        {
+            _loading = true;
+            World.Current?.Scenes.LoadScene(LobbyScene.SceneName);
+            return;
+        }
+        if (!LoginManager.Instance.IsInit) return;
+        GameObject.Find(LobbyScene.SceneName)?.GetComponent<LobbyScene>()?.OptionButtonHandler();
+        Destroy(GameObject);
     }
 }
