@@ -80,6 +80,20 @@ public sealed class ParentalGateTests
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData("false", false)]
+    [InlineData("off", false)]
+    [InlineData("true", true)]
+    [InlineData("sometimes", true)]
+    public void The_gate_is_on_unless_the_setting_clearly_turns_it_off(string? value, bool on)
+    {
+        using var log = new LogCapture();
+        var options = value is null ? null : new Dictionary<string, string> { [GameSettings.PARENTAL_GATE] = value };
+        Assert.Equal(on, GameSettings.Load(null, null, options).ParentalGate);
+        Assert.Equal(value == "sometimes", log.Matching("parental_gate").Count == 1 && log.Errors.Count == 1);
+    }
+
+    [Theory]
     [InlineData(false, "What is seven times eight?", "Ask a grown-up")]
     [InlineData(true, "칠 곱하기 팔은?", "어른에게 물어봐요")]
     public void The_gate_asks_in_words_of_the_language_in_force_with_three_numbers(bool korean, string sevenTimesEight, string title)
