@@ -265,6 +265,36 @@ public sealed class ServicesS3StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_the_sign_in_could_not_read_is_never_replaced_and_the_next_sign_in_compares_it()
+    {
+        using var own = new MotoServer();
+        UseStore(own, "starfin-family");
+        _host.Dispose();
+        _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
+        own.Stop();
+        var reports = SignIn(out _);
+        StepUntil(() => reports.Count > 0, "the cloud step");
+
+        // The server comes back holding more progress than this device knows of.
+        own.Start();
+        own.NewBucket("starfin-family");
+        const string further = "{\"_generation\":9,\"Record0\":50,\"Friend_Whale_1\":2}";
+        own.Put("starfin-family", KEY, Encoding.UTF8.GetBytes(further));
+        using var log = new LogCapture();
+        Save(UserDataType.Record0, 3);
+        Assert.Equal(3, _host.World.Platform.Preferences.GetFloat("Record0", 0));
+        Assert.Equal(further, own.Get("starfin-family", KEY)?.Body);
+        Assert.Contains("could not read, so it is kept", Assert.Single(StoreLines(log)));
+
+        _host.Dispose();
+        _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
+        reports = SignIn(out _);
+        StepUntil(() => reports.Count > 0, "the cloud step");
+        Assert.Equal(50, UserdataManager.Instance[UserDataType.Record0]);
+        Assert.Equal(2, UserdataManager.Instance[UserDataType.Friend_Whale_1]);
+    }
+
+    [Fact]
     public void A_burst_of_uploads_is_sent_as_a_few_one_after_another_and_the_newest_stays()
     {
         using var store = new S3CloudFileStore(_moto.Options);
@@ -292,6 +322,19 @@ public sealed class ServicesS3StoreTests : IDisposable
         if (requests == 2) Assert.Equal("{\"Record0\":5}", Encoding.UTF8.GetString(await download));
         else await Assert.ThrowsAnyAsync<IOException>(() => download);
         Assert.Equal(requests, server.Requests);
+    }
+
+    [Fact]
+    public async Task A_server_without_conditional_writes_is_told_once_and_then_written_unchecked()
+    {
+        // No copy yet (404 to the look), the conditional write refused (501), then the plain write taken.
+        using var server = new ScriptedServer([], (404, ""), (501, "NotImplemented"), (200, ""));
+        using var store = new S3CloudFileStore(new S3StoreOptions { Endpoint = server.Endpoint, PathStyle = true });
+        using var log = new LogCapture();
+        await store.GetReferenceFromUrl("s3://starfin-saves/prod")!.Child("dev-1")!.PutBytesAsync("{\"Record0\":5}"u8.ToArray());
+        Assert.Equal(3, server.Requests);
+        Assert.True(store.ConditionalWritesUnsupported);
+        Assert.Single(log.Lines, static l => l.Contains("cannot check a copy before replacing it", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -317,9 +317,41 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
         return char.IsAsciiLetterLower(name[^1]) || char.IsAsciiDigit(name[^1]);
     }
 
-    internal enum Problem { NotFound, MissingBucket, AccessDenied, NoCredentials, WrongRegion, Unreachable, TimedOut, ServerBusy, Dropped, Other }
+    internal enum Problem { NotFound, MissingBucket, AccessDenied, NoCredentials, WrongRegion, Unreachable, TimedOut, ServerBusy, Dropped, NotCompared, Other }
 
     private readonly record struct Failure(Problem Problem, bool Retry, string Words);
+
+    /// <summary>
+    /// What a launch knows of the stored copy of one object. Only a copy the game has read (or none at all) is
+    /// replaced: a copy the sign-in could not read may hold more progress than the device, so it waits for the next
+    /// sign-in to compare the two.
+    /// </summary>
+    internal enum CopyState
+    {
+        /// <summary>Not read in this launch (the download failed or never ran).</summary>
+        Unknown,
+        /// <summary>The store answered that there is none.</summary>
+        Absent,
+        /// <summary>Read, or written by this launch: its entity tag is known.</summary>
+        Known,
+        /// <summary>An upload of this launch may or may not have reached the store (time-out, dropped connection, server error).</summary>
+        Uncertain,
+    }
+
+    private int _conditionalUnsupported;
+
+    /// <summary>The server does not take conditional writes: uploads replace the copy without checking it first.</summary>
+    internal bool ConditionalWritesUnsupported => Volatile.Read(ref _conditionalUnsupported) != 0;
+
+    internal void NoConditionalWrites()
+    {
+        if (Interlocked.Exchange(ref _conditionalUnsupported, 1) != 0) return;
+        var endpoint = Options.Endpoint.Length == 0 ? "AWS" : GameSettings.Redact(Options.Endpoint);
+        Log.Warn($"####> cloud store: the store at {endpoint} cannot check a copy before replacing it; uploads replace it unchecked");
+    }
+
+    internal const string NOT_COMPARED_WORDS =
+        "the store holds a save this launch could not read, so it is kept as it is; the next sign-in compares it with the device's";
 
     /// <summary>A request the store could not carry out, said in plain words (never with a credential).</summary>
     internal sealed class S3StoreException(Problem problem, string message) : IOException(message)
@@ -338,6 +370,23 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
         private byte[]? _waiting;
         private TaskCompletionSource? _waitingDone;
         private bool _running;
+        private CopyState _copy;
+        private string? _etag;
+
+        /// <summary>What this launch knows of the stored copy, and its entity tag when known.</summary>
+        public (CopyState State, string? ETag) Copy
+        {
+            get { lock (_gate) return (_copy, _etag); }
+        }
+
+        public void Learned(CopyState state, string? etag = null)
+        {
+            lock (_gate)
+            {
+                _copy = state;
+                _etag = etag;
+            }
+        }
 
         /// <summary>Uploads actually sent (tests read it).</summary>
         public int Sent;
