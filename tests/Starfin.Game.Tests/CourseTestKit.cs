@@ -12,8 +12,6 @@ internal sealed class CourseScene : IDisposable
     {
         SpreadSheetLoader.EnsureLoaded();
         Rng.Seed(seed);
-        StaticValue.OBSTACLE_PAUSE = 0;
-        StaticValue.BACKGROUND_PAUSE = 1;
         var ingame = IngameManager.Instance;
         ingame.CurrentGameMode = mode;
         ingame.IsBabyMode = baby;
@@ -39,7 +37,6 @@ internal sealed class CourseScene : IDisposable
     public void Dispose()
     {
         for (int i = _changed.Count - 1; i >= 0; i--) _changed[i].Row.value = _changed[i].Value;
-        StaticValue.OBSTACLE_PAUSE = 0;
         var ingame = IngameManager.Instance;
         ingame.IsBabyMode = false;
         ingame.CurrentGameMode = GameMode.Normal;

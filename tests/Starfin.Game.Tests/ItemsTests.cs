@@ -20,7 +20,6 @@ public sealed class ItemsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticValue.OBSTACLE_PAUSE = 0;
         item.SetItemprop();
     }
 

@@ -20,7 +20,6 @@ internal sealed class LobbyKit : IDisposable
         // Run tests put stand-ins at the dialog paths; the lobby opens the real board.
         NewTopDialogTemplate.Register();
         Loading.ResetForTests();
-        StaticValue.IS_CAEMRA_MODE = false;
         Host = new HeadlessHost(DataTestKit.InMemory(), frameSeconds);
         SoundManager.Setup();
         OnlineServices.Analytics = Analytics;

@@ -24,7 +24,6 @@ public sealed class OptionsInLobbyTests
             CreditDialogTemplate.Register();
             ParentalGateDialogTemplate.Register();
             Loading.ResetForTests();
-            StaticValue.IS_CAEMRA_MODE = false;
             GameSettings.Use(GameSettings.Load(ContentPaths.SettingsFile, null, null));
             var services = DataTestKit.InMemory(kind: platform);
             services.Links = Links;
@@ -79,7 +78,6 @@ public sealed class OptionsInLobbyTests
 
         public void Dispose()
         {
-            StaticValue.IS_CAEMRA_MODE = false;
             GameSettings.Use(null);
             Host.Dispose();
         }

@@ -37,7 +37,6 @@ internal sealed class OptionsLobbyKit : IDisposable
         var services = DataTestKit.InMemory(language, kind: platform);
         services.Links = Links;
         Host = new HeadlessHost(services);
-        StaticValue.IS_CAEMRA_MODE = false;
         GameSettings.Use(GameSettings.Load(ContentPaths.SettingsFile, null,
             new Dictionary<string, string> { [GameSettings.PARENTAL_GATE] = gate ? "true" : "false" }));
         SoundManager.Setup();
@@ -100,7 +99,6 @@ internal sealed class OptionsLobbyKit : IDisposable
 
     public void Dispose()
     {
-        StaticValue.IS_CAEMRA_MODE = false;
         GameSettings.Use(null);
         Host.Dispose();
     }

@@ -114,7 +114,5 @@ internal sealed class PlayerRunScene : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        StaticValue.OBSTACLE_PAUSE = 0;
-        StaticValue.BACKGROUND_PAUSE = 1;
     }
 }

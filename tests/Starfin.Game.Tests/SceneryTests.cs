@@ -14,13 +14,11 @@ public sealed class SceneryTests : IDisposable
     {
         SpreadSheetLoader.EnsureLoaded();
         Rng.Seed(11);
-        StaticValue.BACKGROUND_PAUSE = 1;
     }
 
     public void Dispose()
     {
-        StaticValue.BACKGROUND_PAUSE = 1;
-        _host.Dispose();
+
     }
 
     private T InScene<T>(Func<T> build)

@@ -45,6 +45,20 @@ public sealed partial class World : IDisposable
     /// <summary>True once <see cref="Application.Quit"/> asked the host to stop.</summary>
     public bool QuitRequested { get; internal set; }
 
+    private readonly Dictionary<Type, object> _state = new();
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this world, made on first use: state a game keeps per run of the world
+    /// rather than per process, so a new world (a new launch, the next test) starts from a fresh one.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_state.TryGetValue(typeof(T), out var held)) return (T)held;
+        var made = new T();
+        _state[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Raised after a scene has been built, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
