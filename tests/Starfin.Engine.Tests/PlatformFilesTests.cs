@@ -187,6 +187,23 @@ public sealed class PlatformFilesTests : IDisposable
     }
 
     [Fact]
+    public void A_value_changed_without_breaking_its_line_is_noticed_and_the_last_good_copy_wins()
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetFloat("BoxCount", 170f);
+        first.SetInt("PlayCount", 12);
+        first.Flush();
+        File.WriteAllText(PrefsPath, File.ReadAllText(PrefsPath).Replace("170", "970"));
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.True(store.WasRecovered);
+        Assert.Equal(170f, store.GetFloat("BoxCount"));
+        Assert.Equal(12, store.GetInt("PlayCount"));
+        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("digest"));
+    }
+
+    [Fact]
     public void A_store_written_in_the_older_indented_form_is_read_whole()
     {
         File.WriteAllText(PrefsPath, "{\n  \"BestScore\": {\n    \"i\": 42\n  },\n  \"volume\": {\n    \"f\": 0.25\n  },\n  \"mode\": {\n    \"s\": \"Hard\"\n  }\n}");

@@ -47,11 +47,17 @@ public sealed class PreferenceStore
     /// <summary>True when the store read at start-up was damaged or missing pieces and was mended.</summary>
     public bool WasRecovered { get; private set; }
 
-    /// <summary>Called on the flushing thread just before a flush writes the file (tools keep a journal with it).</summary>
-    public Action? BeforeWrite { get; set; }
+    /// <summary>Called on the flushing thread with the file's text just before a flush writes it (tools keep a journal with it).</summary>
+    public Action<string>? BeforeWrite { get; set; }
 
-    /// <summary>Called on the flushing thread once a flush has written the file and its folder entry.</summary>
-    public Action? AfterWrite { get; set; }
+    /// <summary>Called on the flushing thread with the file's text once a flush has written it and its folder entry.</summary>
+    public Action<string>? AfterWrite { get; set; }
+
+    /// <summary>The file's text as the next flush would write it.</summary>
+    public string ContentText()
+    {
+        lock (_lock) return Serialise();
+    }
 
     public bool HasKey(string key) { lock (_lock) return _values.ContainsKey(key); }
 
@@ -176,13 +182,13 @@ public sealed class PreferenceStore
         }
         try
         {
-            BeforeWrite?.Invoke();
+            BeforeWrite?.Invoke(text);
             var bytes = Encoding.UTF8.GetBytes(text);
             AtomicFile.WriteAllBytes(FilePath, bytes, syncFolder: false);
             AtomicFile.WriteAllBytes(BackupPath!, bytes, syncFolder: false);
             AtomicFile.SyncFolder(Path.GetDirectoryName(FilePath)!);
             FlushCount++;
-            AfterWrite?.Invoke();
+            AfterWrite?.Invoke(text);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -191,12 +197,14 @@ public sealed class PreferenceStore
         }
     }
 
-    // One entry per line, so a damaged byte costs at most the entry on its line.
+    /// <summary>The key of the file's last line: a digest of every line before it, so any change to them is noticed.</summary>
+    public const string DigestKey = "#digest";
+
+    // One entry per line, so a damaged byte costs at most the entry on its line; the digest line ends the file.
     private string Serialise()
     {
         var sb = new StringBuilder(64 + _values.Count * 32);
         sb.Append("{\n");
-        int n = 0;
         foreach (var (k, e) in _values)
         {
             sb.Append("  ").Append(JsonSerializer.Serialize(k)).Append(": ");
@@ -206,11 +214,30 @@ public sealed class PreferenceStore
                 case Kind.Float: sb.Append("{\"f\": ").Append(e.Float.ToString("R", CultureInfo.InvariantCulture)).Append('}'); break;
                 default: sb.Append("{\"s\": ").Append(JsonSerializer.Serialize(e.String)).Append('}'); break;
             }
-            if (++n < _values.Count) sb.Append(',');
-            sb.Append('\n');
+            sb.Append(",\n");
         }
-        sb.Append("}\n");
+        var digest = Digest(sb.ToString());
+        sb.Append("  ").Append(JsonSerializer.Serialize(DigestKey)).Append(": {\"s\": \"").Append(digest).Append("\"}\n}\n");
         return sb.ToString();
+    }
+
+    private static string Digest(string text)
+        => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 12).ToLowerInvariant();
+
+    /// <summary>Whether the digest line of <paramref name="text"/> matches the lines before it; true for files of the older form without one.</summary>
+    private static bool DigestHolds(string text, out bool present)
+    {
+        present = false;
+        var marker = "  " + JsonSerializer.Serialize(DigestKey) + ": {\"s\": \"";
+        int at = text.LastIndexOf("\n" + marker, StringComparison.Ordinal);
+        // Without a digest line the file must be of the older indented form, whose entries open a line of their own
+        // (or hold nothing); a one-line-per-entry file that lost its digest line is not trusted.
+        if (at < 0) return text.Trim() is "{}" or "{ }" || text.Contains("\": {\n", StringComparison.Ordinal) || text.Contains("\": {\r\n", StringComparison.Ordinal);
+        present = true;
+        int start = at + 1 + marker.Length;
+        int end = text.IndexOf('"', start);
+        return end > start && string.Equals(text[start..end], Digest(text[..(at + 1)]), StringComparison.Ordinal)
+            && text[(end + 1)..] == "}\n}\n";
     }
 
     // ------------------------------------------------------------------ reading
@@ -234,23 +261,27 @@ public sealed class PreferenceStore
         WasRecovered = true;
         _dirty = true;
         var report = new StringBuilder();
-        if (main is not null)
-        {
-            Take(main.Entries);
-            report.Append(CultureInfo.InvariantCulture, $"{path} is damaged ({main.Problem}); {main.Entries.Count} entries read from it, the file kept as {KeepDamaged(path)}");
-        }
-        else report.Append(CultureInfo.InvariantCulture, $"{path} is missing");
-
+        report.Append(main is not null
+            ? string.Create(CultureInfo.InvariantCulture, $"{path} is damaged ({main.Problem}); {main.Entries.Count} entries could be read from it, the file kept as {KeepDamaged(path)}")
+            : path + " is missing");
         var copy = hasBackup ? ReadFile(backup) : null;
-        if (copy is not null)
+        if (copy is { Damaged: false })
         {
-            int added = 0;
-            foreach (var (k, e) in copy.Entries)
-                if (_values.TryAdd(k, e)) added++;
-            report.Append(CultureInfo.InvariantCulture, $"; {added} entries restored from the last good copy {backup}");
-            if (copy.Damaged) report.Append(CultureInfo.InvariantCulture, $", itself damaged ({copy.Problem}) and kept as {KeepDamaged(backup)}");
+            // The good copy holds the last flush whole: the damaged file's entries, altered or not, give way to it.
+            Take(copy.Entries);
+            report.Append(CultureInfo.InvariantCulture, $"; restored from the last good copy {backup} ({copy.Entries.Count} entries)");
         }
-        else report.Append("; no last good copy");
+        else
+        {
+            if (main is not null) Take(main.Entries);
+            if (copy is not null)
+            {
+                int before = _values.Count;
+                Take(copy.Entries);
+                report.Append(CultureInfo.InvariantCulture, $"; {_values.Count - before} entries added from {backup}, itself damaged ({copy.Problem}) and kept as {KeepDamaged(backup)}");
+            }
+            else report.Append("; no last good copy");
+        }
         Log.Error("####> " + report);
     }
 
@@ -297,6 +328,12 @@ public sealed class PreferenceStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             foreach (var member in doc.RootElement.EnumerateObject())
                 AddEntry(path, whole, member.Name, member.Value);
+            if (!DigestHolds(text, out _))
+            {
+                // Every line reads, but something in them changed since the file was written: no value of it is trusted over a good copy.
+                whole.Damaged = true;
+                whole.Problem = "its digest does not match its content";
+            }
             return whole;
         }
         catch (JsonException e)
@@ -335,6 +372,7 @@ public sealed class PreferenceStore
 
     private static void AddEntry(string path, FileRead read, string key, JsonElement node)
     {
+        if (key == DigestKey) return;
         if (!TryEntry(node, out var entry, out var why))
         {
             read.Damaged = true;

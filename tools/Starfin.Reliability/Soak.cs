@@ -1,0 +1,77 @@
+using Starfin.Engine;
+using Starfin.Engine.Hosting;
+using Starfin.Engine.Platform;
+using Starfin.Game;
+
+namespace Starfin.Reliability;
+
+/// <summary>
+/// Thousands of headless runs in one process, played by <see cref="RunDriver"/>: no error may be logged, and the
+/// managed heap after the last run must stand where it stood once the first runs had warmed every pool.
+/// </summary>
+public static class Soak
+{
+    /// <summary>Growth of the heap that still counts as flat: well under one run's worth of anything kept per run.</summary>
+    public const long FlatBytes = 4L * 1024 * 1024;
+
+    public sealed record Report(int Runs, long Frames, int Errors, long HeapWarmBytes, long HeapEndBytes, List<string> Faults)
+    {
+        public long GrowthBytes => HeapEndBytes - HeapWarmBytes;
+
+        public override string ToString()
+            => $"{Runs} headless runs ({Frames} frames), {Errors} errors, heap {HeapWarmBytes / 1024} KiB after warm-up and {HeapEndBytes / 1024} KiB at the end ({GrowthBytes / 1024:+0;-0} KiB)";
+    }
+
+    /// <summary>Analytics that only count, so the soak measures the game rather than a growing list of events.</summary>
+    private sealed class CountingAnalytics : IAnalyticsService
+    {
+        public int Events;
+
+        public void LogEvent(string name) => Events++;
+
+        public void LogEvent(string name, string parameterName, int value) => Events++;
+    }
+
+    private static readonly long s_every = long.TryParse(Environment.GetEnvironmentVariable("STARFIN_SOAK_EVERY"), out var e) && e > 0 ? e : 100000;
+
+    public static Report Run(int runs, int seed, TextWriter? progress = null)
+    {
+        var faults = new List<string>();
+        int errors = 0;
+        using var sink = Log.AddSink((level, line) =>
+        {
+            if (level != LogLevel.Error) return;
+            Interlocked.Increment(ref errors);
+            lock (faults) if (faults.Count < 20) faults.Add(line);
+        });
+        Rng.Seed(seed);
+        using var host = new HeadlessHost(PlatformServices.InMemory());
+        GameSettings.Use(GameSettings.BuiltIn());
+        GameContent.Boot();
+        OnlineServices.Analytics = new CountingAnalytics();
+        UserdataManager.Instance.InitUserData();
+        VellGameProperty.instance.SetBool("tuto", true, true);
+
+        var driver = new RunDriver(host, seed);
+        int warmRuns = Math.Max(1, Math.Min(200, runs / 10));
+        long warm = 0;
+        long frames = 0;
+        while (driver.Runs < runs)
+        {
+            driver.Step();
+            frames++;
+            if (warm == 0 && driver.Runs >= warmRuns) warm = Heap();
+            if (progress is not null && frames % s_every == 0) progress.WriteLine($"{driver.Runs} runs, {frames} frames, {errors} errors, {driver.State}");
+        }
+        if (warm == 0) warm = Heap();
+        return new Report(driver.Runs, frames, errors, warm, Heap(), faults);
+    }
+
+    private static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
