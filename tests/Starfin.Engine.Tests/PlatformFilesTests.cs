@@ -200,7 +200,7 @@ public sealed class PlatformFilesTests : IDisposable
         Assert.True(store.WasRecovered);
         Assert.Equal(170f, store.GetFloat("BoxCount"));
         Assert.Equal(12, store.GetInt("PlayCount"));
-        Assert.Contains(_log, l => l.StartsWith("Error") && l.Contains("digest"));
+        Assert.Contains(_log, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("digest", StringComparison.Ordinal));
     }
 
     [Fact]

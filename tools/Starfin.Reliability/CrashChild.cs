@@ -25,6 +25,7 @@ public static class CrashChild
         using var host = new HeadlessHost(platform);
         GameSettings.Use(GameSettings.BuiltIn());
         GameContent.Boot();
+        GameContent.LoadTables();
 
         UserdataManager.Instance.InitUserData();
         var property = VellGameProperty.instance;

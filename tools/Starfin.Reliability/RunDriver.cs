@@ -30,7 +30,7 @@ public sealed class RunDriver
     }
 
     /// <summary>Where the game stands, for progress lines.</summary>
-    public string State => EngineObject.FindObjectOfType<GameManager>() is { } gm
+    public static string State => EngineObject.FindObjectOfType<GameManager>() is { } gm
         ? $"{gm.gameState}, score {IngameManager.Instance.CurrentScore.Value}, results {(UIDialogManager.Instance.Find<GameOverDialog>() is { } d ? d.EndState : -1)}"
         : "no play scene";
 
@@ -43,7 +43,7 @@ public sealed class RunDriver
     {
         _letGoAfter = _random.Next(0, 300);
         _playFrames = 0;
-        GameContent.StartRun(_host.World, NextMode(), autoplay: false);
+        GameContent.StartRun(_host.World, NextMode());
     }
 
     /// <summary>Steps one frame.</summary>

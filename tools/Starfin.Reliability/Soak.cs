@@ -48,6 +48,7 @@ public static class Soak
         using var host = new HeadlessHost(PlatformServices.InMemory());
         GameSettings.Use(GameSettings.BuiltIn());
         GameContent.Boot();
+        GameContent.LoadTables();
         OnlineServices.Analytics = new CountingAnalytics();
         UserdataManager.Instance.InitUserData();
         VellGameProperty.instance.SetBool("tuto", true, true);
@@ -61,7 +62,7 @@ public static class Soak
             driver.Step();
             frames++;
             if (warm == 0 && driver.Runs >= warmRuns) warm = Heap();
-            if (progress is not null && frames % s_every == 0) progress.WriteLine($"{driver.Runs} runs, {frames} frames, {errors} errors, {driver.State}");
+            if (progress is not null && frames % s_every == 0) progress.WriteLine($"{driver.Runs} runs, {frames} frames, {errors} errors, {RunDriver.State}");
         }
         if (warm == 0) warm = Heap();
         return new Report(driver.Runs, frames, errors, warm, Heap(), faults);
