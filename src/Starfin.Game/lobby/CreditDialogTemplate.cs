@@ -53,16 +53,16 @@ public static class CreditDialogTemplate
         var t = panel.Transform;
 
         float y = 470;
-        var title = OptionDialogTemplate.Heading("Title", t, new Vector2(0, y), new Vector2(620, 56), 32, "str.credit.title");
+        var title = OptionDialogTemplate.BoldInKorean("Title", t, new Vector2(0, y), new Vector2(620, 56), 32, "str.credit.title");
         title.Color = Heading;
         y -= 60;
-        OptionDialogTemplate.Heading("Team", t, new Vector2(0, y), new Vector2(620, 48), 32, "str.credit.team");
+        OptionDialogTemplate.BoldInKorean("Team", t, new Vector2(0, y), new Vector2(620, 48), 32, "str.credit.team");
         y -= 50;
         for (int i = 0; i < Roles.Count; i++, y -= RoleHeight)
-            IngameOptionDialogTemplate.LocalLabel("Role" + i, t, new Vector2(0, y), new Vector2(620, RoleHeight), 24, Roles[i]);
+            OptionDialogTemplate.BoldInKorean("Role" + i, t, new Vector2(0, y), new Vector2(620, RoleHeight), 24, Roles[i]);
 
         y -= 14;
-        var heading = OptionDialogTemplate.Heading("Libraries", t, new Vector2(0, y), new Vector2(620, 44), 24, "str.credit.libraries");
+        var heading = OptionDialogTemplate.BoldInKorean("Libraries", t, new Vector2(0, y), new Vector2(620, 44), 24, "str.credit.libraries");
         heading.Color = Heading;
         y -= 48;
         for (int i = 0; i < Libraries.Count; i++)
@@ -79,7 +79,7 @@ public static class CreditDialogTemplate
             y -= LineHeight + 4;
         }
 
-        IngameOptionDialogTemplate.LocalLabel("Thanks", t, new Vector2(0, -400), new Vector2(620, 44), 24, "str.credit.thanks");
+        OptionDialogTemplate.BoldInKorean("Thanks", t, new Vector2(0, -400), new Vector2(620, 44), 24, "str.credit.thanks");
         var close = UiKit.IconButton("Close", t, new Vector2(0, -475), new Vector2(200, 100), "btn_red", UiKit.NoCoral, "icon_cross");
         close.GameObject.AddComponent<DialogCloseButton>();
         return root;

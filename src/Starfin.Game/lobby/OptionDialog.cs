@@ -133,6 +133,7 @@ public class OptionDialog : UIDialog
         {
             languageTxt!.Value = StringSetter.LoadTextFromKey(old ? "str.option.language.english" : "str.option.language.korean");
             languageTxt.Font = LanguageLabelFont(languageTxt.Value, old ? StringSetter.EnglishFont : StringSetter.KoreanFont);
+            languageTxt.Bold = languageTxt.Font == StringSetter.KoreanFont;
         }
         RefreshStrings();
         RefreshLobbyButtonStrings();
@@ -236,6 +237,7 @@ public class OptionDialog : UIDialog
         languageTxt!.Value = StringSetter.LoadTextFromKey(korean ? "str.option.language.korean" : "str.option.language.english");
         StringSetter.SetFont(languageTxt);
         languageTxt.Font = LanguageLabelFont(languageTxt.Value, languageTxt.Font);
+        languageTxt.Bold = languageTxt.Font == StringSetter.KoreanFont;
     }
 
     /// <summary>

@@ -68,7 +68,7 @@ public static class OptionDialogTemplate
         dlg._disableColor = DisableColor;
         UiKit.Dim(root.Transform);
         var panel = UiKit.Panel("Panel", root.Transform, new Vector2(0, -60), PanelSize);
-        var title = Heading("Title", panel.Transform, new Vector2(0, 462), new Vector2(600, 70), 48, "str.option.title");
+        var title = BoldInKorean("Title", panel.Transform, new Vector2(0, 462), new Vector2(600, 70), 48, "str.option.title");
         title.Color = TitleInk;
 
         dlg.soundButton = Cell(panel.Transform, "Sound", 0, 0, "str.option.sound", out dlg.SoundSprite, OptionDialog.SoundOn);
@@ -104,12 +104,12 @@ public static class OptionDialogTemplate
         icon.Sprite = sprite;
         icon.PixelScale = IconScale;
         icon.RaycastTarget = false;
-        if (labelKey is not null) IngameOptionDialogTemplate.LocalLabel(name + "Label", panel, LabelPosition(column, row), new Vector2(210, 44), 24, labelKey);
+        if (labelKey is not null) BoldInKorean(name + "Label", panel, LabelPosition(column, row), new Vector2(210, 44), 24, labelKey);
         return button;
     }
 
-    /// <summary>A localised heading, drawn bold in Korean so its thin Hangul strokes read as well as the Latin ones.</summary>
-    internal static Text Heading(string name, Transform parent, Vector2 position, Vector2 size, float fontSize, string key)
+    /// <summary>A localised label, drawn bold in Korean so its thin Hangul strokes read as well as the Latin ones.</summary>
+    internal static Text BoldInKorean(string name, Transform parent, Vector2 position, Vector2 size, float fontSize, string key)
     {
         var label = IngameOptionDialogTemplate.LocalLabel(name, parent, position, size, fontSize, key);
         label.GetComponent<StringSetter>()!.boldInKorean = true;

@@ -21,7 +21,7 @@ public static class ParentalGateDialogTemplate
         UiKit.Dim(root.Transform, 0.7f);
         var panel = UiKit.Panel("Panel", root.Transform, new Vector2(0, 0), new Vector2(640, 700));
         var t = panel.Transform;
-        var title = OptionDialogTemplate.Heading("Title", t, new Vector2(0, 270), new Vector2(580, 56), 32, "str.gate.title");
+        var title = OptionDialogTemplate.BoldInKorean("Title", t, new Vector2(0, 270), new Vector2(580, 56), 32, "str.gate.title");
         title.Color = OptionDialogTemplate.TitleInk;
         dlg.questionTxt = UiKit.Label("Question", t, new Vector2(0, 130), new Vector2(560, 180), 32);
         dlg.questionTxt.LineSpacing = 1.5f;
