@@ -31,10 +31,13 @@ public sealed class CreditDialogTests
         Assert.Contains("R3", packages);
         foreach (var package in packages)
         {
-            var credited = CreditDialogTemplate.Libraries.FirstOrDefault(l => l.Package == package);
-            Assert.True(credited is not null, $"the credits lack the package \"{package}\": add it with its licence to CreditDialogTemplate.Libraries");
+            var credited = CreditDialogTemplate.Libraries.FirstOrDefault(l => l.Packages.Contains(package));
+            Assert.True(credited is not null, $"the credits lack the package \"{package}\": add it (or its package to its library's list) with its licence to CreditDialogTemplate.Libraries");
             Assert.False(string.IsNullOrWhiteSpace(credited!.Licence));
         }
+        // A name wider than the list would run into the next line.
+        foreach (var lib in CreditDialogTemplate.Libraries)
+            Assert.True(lib.Name.Length * CreditDialogTemplate.LatinCharWidth <= CreditDialogTemplate.ListWidth, $"\"{lib.Name}\" is too long for one line");
         Assert.Contains(CreditDialogTemplate.Libraries, l => l.Name == ".NET runtime" && l.Licence == "MIT");
         Assert.Contains(CreditDialogTemplate.Libraries, l => l.Name == "raylib" && l.Licence == "Zlib");
     }

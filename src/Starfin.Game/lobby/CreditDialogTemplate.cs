@@ -10,20 +10,20 @@ namespace Starfin.Game;
 /// </summary>
 public static class CreditDialogTemplate
 {
-    /// <summary>An open-source library the game ships: its name, the package it comes in (if any) and its licence.</summary>
-    public sealed record Library(string Name, string? Package, string Licence);
+    /// <summary>An open-source library the game ships: its name, the packages it comes in (none for the runtime) and its licence.</summary>
+    public sealed record Library(string Name, string[] Packages, string Licence);
 
     /// <summary>What the game ships, in the order shown. Every package the game's projects reference is here.</summary>
     public static readonly IReadOnlyList<Library> Libraries =
     [
-        new(".NET runtime", null, "MIT"),
-        new("raylib", null, "Zlib"),
-        new("Raylib-cs", "Raylib-cs", "Zlib"),
-        new("R3", "R3", "MIT"),
-        new("CsvHelper", "CsvHelper", "MS-PL / Apache-2.0"),
-        new("System.CommandLine", "System.CommandLine", "MIT"),
-        new("AWS SDK for .NET", "AWSSDK.S3", "Apache-2.0"),
-        new("Microsoft.Extensions.Configuration", "Microsoft.Extensions.Configuration.Json", "MIT"),
+        new(".NET runtime", [], "MIT"),
+        new("raylib", [], "Zlib"),
+        new("Raylib-cs", ["Raylib-cs"], "Zlib"),
+        new("R3", ["R3"], "MIT"),
+        new("CsvHelper", ["CsvHelper"], "MS-PL / Apache-2.0"),
+        new("System.CommandLine", ["System.CommandLine"], "MIT"),
+        new("AWS SDK for .NET", ["AWSSDK.S3"], "Apache-2.0"),
+        new("Microsoft.Extensions", ["Microsoft.Extensions.Configuration.Json"], "MIT"),
     ];
 
     /// <summary>The team's roles, as text keys.</summary>
@@ -38,7 +38,7 @@ public static class CreditDialogTemplate
     public const float ListWidth = 600f;
 
     /// <summary>Width of one character of the Latin font at 24 reference pixels.</summary>
-    private const float LatinCharWidth = 24f;
+    public const float LatinCharWidth = 24f;
 
     public static void Register() => Resources.RegisterTemplate(UIDialogManager.TemplateFolder + nameof(CreditDialog), Build);
 
