@@ -41,7 +41,10 @@ internal static class ArtContactSheet
                 }
             }
         }
-        File.WriteAllBytes(path, Png(width, height, rgba));
+        // Other test runs on the machine may write the same sheet: each writes its own file and moves it in place.
+        var part = $"{path}.{Environment.ProcessId}.part";
+        File.WriteAllBytes(part, Png(width, height, rgba));
+        File.Move(part, path, overwrite: true);
         return (width, height);
     }
 
