@@ -239,7 +239,7 @@ public sealed class PlaySceneUi
         NpcName = UiKit.Label("npc", panel.Transform, new Vector2(-185, -92), new Vector2(190, 48), 24);
         // The names keep their bright colours; a dark ring makes them read on the white panel.
         NpcName.OutlineColor = UiKit.Ink;
-        NpcName.OutlineWidth = 3f;
+        NpcName.OutlineWidth = 2f;
         NpcMessage = UiKit.Label("npcMessage", panel.Transform, new Vector2(88, 0), new Vector2(372, 272), 24);
         NpcMessage.Alignment = TextAnchor.MiddleLeft;
         NpcMessage.LineSpacing = 1.25f;
