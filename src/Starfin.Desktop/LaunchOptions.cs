@@ -21,6 +21,15 @@ public sealed record LaunchOptions(
     /// <summary>The state of the run goes to the log a few times a second.</summary>
     public bool TraceRun { get; init; }
 
+    /// <summary>Frames as fast as they can be made, their cost logged at the end.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>The window's size in pixels; none opens it at the sharp size for the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where to save what the window shows in the last frame.</summary>
+    public string? WindowScreenshotPath { get; init; }
+
     /// <summary>Settings given as key=value, over the settings file and the environment.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 }

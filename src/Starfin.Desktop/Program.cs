@@ -60,6 +60,24 @@ public static class Program
         {
             Description = "Log the state of the run a few times a second (for tests)",
         };
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Make frames as fast as possible instead of 60 a second, and log what they cost",
+        };
+        var window = new Option<string?>("--window")
+        {
+            Description = "Open the window at this size, as WIDTHxHEIGHT",
+            HelpName = "WxH",
+        };
+        window.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && ParseSize(v) is null) r.AddError("--window must be WIDTHxHEIGHT, for example 1280x1024");
+        });
+        var windowShot = new Option<string?>("--window-screenshot")
+        {
+            Description = "Save what the window shows in the last frame as a PNG",
+            HelpName = "PATH",
+        };
         var settings = new Option<string[]>("--setting")
         {
             Description = "Override a setting, as key=value (may be repeated)",
@@ -69,7 +87,7 @@ public static class Program
 
         var root = new RootCommand("Starfin: a one-button underwater arcade game.")
         {
-            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, traceRun, settings,
+            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, traceRun, uncapped, window, windowShot, settings,
         };
         root.SetAction(result => Launch(new LaunchOptions(
             result.GetValue(dataDir)!,
@@ -84,8 +102,21 @@ public static class Program
             Autoplay = result.GetValue(autoplay),
             TraceRun = result.GetValue(traceRun),
             Settings = result.GetValue(settings) ?? [],
+            Uncapped = result.GetValue(uncapped),
+            WindowSize = result.GetValue(window) is { } size ? ParseSize(size) : null,
+            WindowScreenshotPath = result.GetValue(windowShot),
         }));
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>"1280x1024" as (1280, 1024); none when it is not two positive whole numbers.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w > 0 && h > 0 && w <= 16384 && h <= 16384 ? (w, h) : null;
     }
 
     /// <summary>The user's local application-data folder plus "Starfin".</summary>
@@ -143,6 +174,10 @@ public static class Program
             FrameLimit = options.Frames,
             FixedStep = options.FixedStep,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Uncapped = options.Uncapped,
+            WindowWidth = options.WindowSize?.Width ?? 0,
+            WindowHeight = options.WindowSize?.Height ?? 0,
+            WindowScreenshotPath = options.WindowScreenshotPath is null ? null : Path.GetFullPath(options.WindowScreenshotPath),
         });
         try
         {

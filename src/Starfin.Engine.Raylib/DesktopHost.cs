@@ -26,6 +26,7 @@ public sealed class DesktopHost
     private bool _minimised;
     private double _drawSeconds;
     private double _longestDrawSeconds;
+    private readonly FrameStats _stats = new();
 
     public DesktopHost(World world, DesktopHostOptions options)
     {
@@ -70,6 +71,7 @@ public sealed class DesktopHost
             Rl.CloseWindow();
         }
         Log.Info($"stopped after {FramesRun} frames; drawing took {_drawSeconds * 1000.0 / Math.Max(1, FramesRun):F1} ms a frame on average, {_longestDrawSeconds * 1000.0:F1} ms at most");
+        Log.Info($"{(_options.Uncapped ? "uncapped " : "")}{_stats.Report()}");
         return exitCode;
     }
 
@@ -81,9 +83,10 @@ public sealed class DesktopHost
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display with OpenGL?)");
         int monitor = Rl.GetCurrentMonitor();
         int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
-        int height = _options.WindowHeight > 0 ? _options.WindowHeight : (int)(monitorHeight * 0.8f);
+        // A height at which the picture is sharp: a whole multiple of it, or half on a screen too small for one.
+        int height = _options.WindowHeight > 0 ? _options.WindowHeight : Letterbox.SharpWindowHeight((int)(monitorHeight * 0.8f), RenderSystem.ReferenceHeight);
         if (height <= 0) height = RenderSystem.ReferenceHeight / 2;
-        int width = height * 9 / 16;
+        int width = _options.WindowWidth > 0 ? _options.WindowWidth : height * 9 / 16;
         Rl.SetWindowSize(width, height);
         Rl.SetWindowMinSize(RenderSystem.ReferenceWidth / 4, RenderSystem.ReferenceHeight / 4);
         var at = Rl.GetMonitorPosition(monitor);
@@ -113,22 +116,27 @@ public sealed class DesktopHost
             float delta = _options.FixedStep || FramesRun == 0 ? 1f / 60f : (float)(now - last);
             last = now;
 
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(delta, _input);
             _input.Clear();
             FramesRun++;
 
             double drawStart = Now;
             renderer.Render(_world.Rendering.DrawList);
-            Present(renderer);
+            bool final = _world.QuitRequested || (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit);
+            Present(renderer, final);
+            if (FramesRun == 1) Log.Info($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
             // EndDrawing polled once; keep what that poll saw.
             Sample();
             double drawn = Now - drawStart;
             _drawSeconds += drawn;
             if (drawn > _longestDrawSeconds) _longestDrawSeconds = drawn;
+            _stats.Add(Now - now, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
 
-            if (_world.QuitRequested || (_options.FrameLimit > 0 && FramesRun >= _options.FrameLimit)) break;
+            if (final) break;
 
             next += frameSeconds;
+            if (_options.Uncapped) next = Now;
             if (Now - next > 0.25) next = Now; // a long stall: start afresh instead of racing to catch up
             while (Now < next && !Rl.WindowShouldClose())
             {
@@ -166,13 +174,26 @@ public sealed class DesktopHost
         }
     }
 
-    private void Present(DrawListRenderer renderer)
+    private void Present(DrawListRenderer renderer, bool last)
     {
+        renderer.Fit(_box);
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, RenderSystem.ReferenceWidth, -RenderSystem.ReferenceHeight);
-        var dest = new Rectangle(_box.OffsetX, _box.OffsetY, _box.Width, _box.Height);
-        Rl.DrawTexturePro(renderer.Picture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        renderer.Show(_box);
+        if (last && _options.WindowScreenshotPath is { } path) SaveWindow(path);
         Rl.EndDrawing();
+    }
+
+    // What the window shows, read back before the frame is swapped.
+    private static void SaveWindow(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Rl.LoadImageFromScreen();
+        bool ok = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        if (ok) Log.Info($"window picture saved to {path}");
+        else Log.Error($"window picture could not be saved to {path}");
     }
 }

@@ -14,6 +14,15 @@ public sealed class DesktopHostOptions
     /// <summary>Where to save the last frame (720 × 1280 PNG) when the host stops; none saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Window height in pixels; 0 takes about 80 % of the monitor's height.</summary>
+    /// <summary>Window height in pixels; 0 takes the sharp height within about 80 % of the monitor's.</summary>
     public int WindowHeight { get; init; }
+
+    /// <summary>Window width in pixels; 0 gives the picture's shape to <see cref="WindowHeight"/>.</summary>
+    public int WindowWidth { get; init; }
+
+    /// <summary>Frames follow each other as fast as they can be made (to measure the headroom), not 60 a second.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Where to save what the window shows in its last frame (window size PNG); none saves nothing.</summary>
+    public string? WindowScreenshotPath { get; init; }
 }

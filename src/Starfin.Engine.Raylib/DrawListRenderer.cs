@@ -7,7 +7,8 @@ namespace Starfin.Engine.Raylib;
 
 /// <summary>
 /// Replays the engine's draw list into a render texture of the reference size (720 × 1280), which the
-/// host then shows letterboxed. Everything is sampled with nearest filtering.
+/// host then shows fitted to the window (<see cref="Show"/>). The art is sampled with nearest filtering; only the
+/// last step of a sharp fit filters smoothly.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly int _height;
     private RenderTexture2D _target;
     private RenderTexture2D _scratch;
+    private RenderTexture2D _enlarged;
+    private int _enlargedBy;
+    private TextureFilter _targetFilter = TextureFilter.Point;
 
     public DrawListRenderer(int width, int height)
     {
@@ -122,6 +126,7 @@ internal sealed class DrawListRenderer : IDisposable
     private void Pixelate(int block)
     {
         if (block <= 1) return;
+        SetTargetFilter(TextureFilter.Point); // one sample per block, whatever the last fit used
         int w = (_width + block - 1) / block;
         int h = (_height + block - 1) / block;
         EndTarget();
@@ -136,6 +141,45 @@ internal sealed class DrawListRenderer : IDisposable
         // so the corner drawn at the top lies at the end of the texture's rows.
         BeginTarget();
         Rl.DrawTexturePro(_scratch.Texture, new Rectangle(0, _height - h, w, -h), new Rectangle(0, 0, w * block, h * block), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// Readies the picture for <paramref name="box"/>; call after <see cref="Render"/> and before the window's frame
+    /// begins. A sharp fit above one enlarges the picture by <see cref="Letterbox.Upscale"/> with square pixels here.
+    /// </summary>
+    public void Fit(in Letterbox box)
+    {
+        int by = box.IsWholeScale ? 1 : box.Upscale;
+        SetTargetFilter(box.IsWholeScale || by > 1 ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (by <= 1) return;
+        if (_enlargedBy != by)
+        {
+            if (_enlargedBy > 0) Rl.UnloadRenderTexture(_enlarged);
+            _enlarged = Rl.LoadRenderTexture(_width * by, _height * by);
+            Rl.SetTextureFilter(_enlarged.Texture, TextureFilter.Bilinear);
+            _enlargedBy = by;
+        }
+        Rl.BeginTextureMode(_enlarged);
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, _width * by, _height * by), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>Draws the picture into the window's frame where <paramref name="box"/> puts it (after <see cref="Fit"/>).</summary>
+    public void Show(in Letterbox box)
+    {
+        var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        bool enlarged = !box.IsWholeScale && box.Upscale > 1 && _enlargedBy == box.Upscale;
+        var picture = enlarged ? _enlarged.Texture : _target.Texture;
+        int by = enlarged ? _enlargedBy : 1;
+        var source = new Rectangle(0, 0, _width * by, -_height * by);
+        Rl.DrawTexturePro(picture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void SetTargetFilter(TextureFilter filter)
+    {
+        if (_targetFilter == filter) return;
+        _targetFilter = filter;
+        Rl.SetTextureFilter(_target.Texture, filter);
     }
 
     /// <summary>Saves the last picture as a PNG of the reference size.</summary>
@@ -153,6 +197,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        if (_enlargedBy > 0) Rl.UnloadRenderTexture(_enlarged);
         Rl.UnloadRenderTexture(_scratch);
         Rl.UnloadRenderTexture(_target);
     }

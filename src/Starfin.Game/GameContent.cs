@@ -73,10 +73,12 @@ public static class GameContent
         Register();
         InitManager.Init();
         SoundManager.Setup();
-        SoundBank.Prewarm();
+        // Synthesised on worker threads while the window opens and the intro plays; Ready waits for the last clip.
+        s_sounds = Task.Run(static () => SoundBank.Prewarm());
     }
 
     private static Task? s_compiling;
+    private static Task? s_sounds;
     private static bool s_ready;
 
     /// <summary>
@@ -87,6 +89,7 @@ public static class GameContent
     {
         if (s_ready) return;
         s_ready = true;
+        s_sounds?.Wait();
         ScenePrewarm.RunAll();
         s_compiling?.Wait();
         // What start-up made lives for the whole process: settle it into the oldest generation now, so the first
