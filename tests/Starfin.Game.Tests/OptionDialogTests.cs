@@ -93,6 +93,20 @@ public sealed class OptionDialogTests : IDisposable
     }
 
     [Fact]
+    public void Sound_switched_off_mutes_the_effects_that_start_afterwards()
+    {
+        _kit.OpenOptions();
+        _kit.Tap("Sound");
+        var own = SoundManager.Instance!.Sources.Single(static s => s.IsPlaying && s.Clip?.Name == "effect_button_1");
+        // Its own click started before the switch, at full volume.
+        Assert.Equal(1f, own.Volume);
+        own.Stop();
+        _kit.Tap("Vibrate");
+        var next = SoundManager.Instance.Sources.Single(static s => s.IsPlaying && s.Clip?.Name == "effect_button_1");
+        Assert.Equal(0f, next.Volume);
+    }
+
+    [Fact]
     public void Music_switched_off_falls_silent_at_once_and_comes_back_at_full_volume()
     {
         SoundManager.Instance!.PlayBgm("bgm_title", false, 0f);

@@ -7,8 +7,8 @@ using Starfin.Engine.UI;
 namespace Starfin.Game.Tests;
 
 /// <summary>
-/// A small lobby for the options: the "Canvas", the "LobbyScene" object with its lobby and its camera-mode group,
-/// and a "ButtonGroup" with one localised label. Links are recorded, not opened.
+/// A small lobby for the options: the "Canvas", the "LobbyScene" object with its lobby (which does not start) and its
+/// camera-mode group, and a "ButtonGroup" with one localised label. Links are recorded, not opened.
 /// </summary>
 internal sealed class OptionsLobbyKit : IDisposable
 {
@@ -51,6 +51,8 @@ internal sealed class OptionsLobbyKit : IDisposable
         {
             var canvas = GameObjectUi.CreateCanvas("Canvas");
             Lobby = GameObjectUi.Create("LobbyScene", canvas.Transform).AddComponent<LobbyScene>();
+            // A quiet lobby: its handlers answer, but it never starts (no sign-in, music or greeting click).
+            Lobby.Enabled = false;
             ButtonGroup = GameObjectUi.Create("ButtonGroup", canvas.Transform);
             StartLabel = IngameOptionDialogTemplate.LocalLabel("StartLabel", ButtonGroup.Transform, new Vector2(0, -500), new Vector2(400, 60), 32, "str.start");
             Logo = GameObjectUi.Create("Logo", canvas.Transform);
