@@ -82,6 +82,28 @@ public sealed class LobbyButtonsTests
     }
 
     [Fact]
+    public void The_options_button_opens_the_options_over_the_lobby_and_closes_them_again()
+    {
+        using var kit = new LobbyKit(laterEntry: true);
+        var icon = kit.Lobby.OptionButtonImage!;
+        var origin = icon.Transform.LocalPosition;
+        kit.Tap("OptionIcon");
+        Assert.NotNull(UIDialogManager.Instance.Find<OptionDialog>());
+        Assert.True(kit.Lobby.isOptionDlgActivated);
+        var option = kit.Lobby.OptionButton!.Transform;
+        Assert.Equal(option.Parent!.ChildCount - 1, option.GetSiblingIndex());
+        Assert.Equal(LobbyScene.OptionOpenPos, icon.Transform.LocalPosition);
+        Assert.Same(Resources.Load<Sprite>(LobbyScene.CloseSprite), icon.Sprite);
+        kit.Host.Step();
+
+        kit.Tap("OptionIcon");
+        Assert.Null(UIDialogManager.Instance.Find<OptionDialog>());
+        Assert.False(kit.Lobby.isOptionDlgActivated);
+        Assert.Equal(origin, icon.Transform.LocalPosition);
+        Assert.Same(Resources.Load<Sprite>(LobbyScene.OptionSprite), icon.Sprite);
+    }
+
+    [Fact]
     public void The_back_key_asks_whether_to_stop_no_closes_the_question_and_yes_quits()
     {
         using var kit = new LobbyKit(laterEntry: true);

@@ -1,5 +1,6 @@
 using Starfin.Engine;
 using Starfin.Engine.Hosting;
+using Starfin.Engine.Platform;
 using Starfin.Engine.Rendering;
 using Starfin.Engine.UI;
 
@@ -13,14 +14,18 @@ internal sealed class LobbyKit : IDisposable
     /// <param name="laterEntry">The sign-in already ran in this launch (the lobby is entered after a run).</param>
     /// <param name="before">Sets up saved state before the lobby loads.</param>
     /// <param name="reviewAsked">The review question was answered before, so it stays out of the way.</param>
-    public LobbyKit(bool laterEntry = false, Action? before = null, float frameSeconds = 1f / 60f, bool reviewAsked = true)
+    public LobbyKit(bool laterEntry = false, Action? before = null, float frameSeconds = 1f / 60f, bool reviewAsked = true,
+        RuntimePlatformKind platform = RuntimePlatformKind.Desktop)
     {
         SpreadSheetLoader.EnsureLoaded();
         RunSceneKit.RegisterOnce();
         // Run tests put stand-ins at the dialog paths; the lobby opens the real board.
         NewTopDialogTemplate.Register();
+        OptionDialogTemplate.Register();
+        CreditDialogTemplate.Register();
+        ParentalGateDialogTemplate.Register();
         Loading.ResetForTests();
-        Host = new HeadlessHost(DataTestKit.InMemory(), frameSeconds);
+        Host = new HeadlessHost(DataTestKit.InMemory(kind: platform), frameSeconds);
         SoundManager.Setup();
         OnlineServices.Analytics = Analytics;
         VellGameProperty.instance.SetBool("tuto", true, true);
@@ -33,6 +38,9 @@ internal sealed class LobbyKit : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The addresses the game asked the system to open.</summary>
+    public IReadOnlyList<string> Opened => ((RecordingLinkOpener)Host.World.Platform.Links).Opened;
 
     public static UserdataManager User => UserdataManager.Instance;
 

@@ -108,6 +108,16 @@ public sealed class LobbyModeTests
         Assert.Equal(LobbyScene.SceneName, kit.Host.World.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void The_attract_mode_lingers_three_seconds_in_the_lobby_then_starts_the_selected_mode()
+    {
+        using var kit = new LobbyKit(laterEntry: true, before: static () => LobbyKit.Property.SetString("mode", "Hard", true));
+        var player = new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+        int frames = kit.Host.RunUntil(() => kit.Host.World.Scenes.ActiveScene.Name == PlayScene.Name, 600, "the next run");
+        Assert.InRange(frames * kit.Host.FrameSeconds, player.LobbyWait, player.LobbyWait + 0.2f);
+        Assert.Equal(GameMode.Hard, IngameManager.Instance.CurrentGameMode);
+    }
+
     private static bool Playing(string clip)
     {
         foreach (var s in SoundManager.Instance!.Sources)

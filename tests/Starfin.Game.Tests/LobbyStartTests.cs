@@ -1,5 +1,6 @@
 using Starfin.Engine;
 using Starfin.Engine.Hosting;
+using Starfin.Engine.Platform;
 using Starfin.Engine.UI;
 
 namespace Starfin.Game.Tests;
@@ -80,6 +81,31 @@ public sealed class LobbyStartTests
         kit.Host.World.Scenes.LoadScene(LobbyScene.SceneName);
         kit.Host.Run(4);
         Assert.Null(UIDialogManager.Instance.Find<CheckDialog>());
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatformKind.Desktop)]
+    [InlineData(RuntimePlatformKind.Android)]
+    [InlineData(RuntimePlatformKind.IPhone)]
+    public void Yes_to_the_review_opens_the_store_page_of_the_phone_behind_the_gate_and_nothing_on_the_desktop(RuntimePlatformKind platform)
+    {
+        using var kit = new LobbyKit(laterEntry: true, reviewAsked: false, platform: platform,
+            before: static () => LobbyKit.Own(2, UserDataType.Friend_Orwin_1, UserDataType.Friend_Orwin_2));
+        kit.Host.Run(2);
+        Assert.NotNull(UIDialogManager.Instance.Find<CheckDialog>());
+        kit.Tap("Yes");
+        Assert.Null(UIDialogManager.Instance.Find<CheckDialog>());
+        Assert.Contains("REVIEW_YES", kit.Analytics.Names);
+        Assert.Empty(kit.Opened);
+        var gate = UIDialogManager.Instance.Find<ParentalGateDialog>();
+        Assert.Equal(platform != RuntimePlatformKind.Desktop, gate is not null);
+        if (gate is null) return;
+
+        // A grown-up's right answer opens the store page of this phone.
+        kit.Host.Step();
+        gate.AnswerButtonHandler(gate.Question!.Choices.ToList().IndexOf(gate.Question.Answer));
+        var page = platform == RuntimePlatformKind.Android ? OnlineServices.Settings.StorePageAndroid : OnlineServices.Settings.StorePageIos;
+        Assert.Equal([page], kit.Opened);
     }
 
     [Theory]
