@@ -80,7 +80,6 @@ internal sealed class LobbyKit : IDisposable
 
     public void Dispose()
     {
-        StaticValue.IS_CAEMRA_MODE = false;
         Time.TimeScale = 1f;
         Host.Dispose();
     }
