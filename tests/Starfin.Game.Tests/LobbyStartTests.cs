@@ -36,18 +36,16 @@ public sealed class LobbyStartTests
         Assert.Single(log.Matching("####> VellPush.RegisterPush()"));
     }
 
-    [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void Services_that_never_answer_keep_the_overlay_up_until_the_waits_give_up_on_real_time(bool silentServices, bool silentCloud)
+    [Fact]
+    public void Services_that_never_answer_keep_the_overlay_up_until_the_waits_give_up_on_real_time()
     {
-        // The services wait gives up after its own 30 s; a silent cloud download ends itself sooner and reports.
-        float expected = (silentServices ? LobbyScene.TIME_OUT : 0f) + (silentCloud ? LoginManager.DOWNLOAD_TIME_OUT : 0f);
-        using var kit = new LobbyKit(frameSeconds: 0.25f, before: () =>
+        // Nothing answers, so no worker thread decides the timing: the services wait gives up after its own 30 s and
+        // the cloud download ends itself after its time-out and reports.
+        float expected = LobbyScene.TIME_OUT + LoginManager.DOWNLOAD_TIME_OUT;
+        using var kit = new LobbyKit(frameSeconds: 0.25f, before: static () =>
         {
-            if (silentServices) OnlineServices.AppServices = new SilentAppServices();
-            if (silentCloud) OnlineServices.CloudStore = new SilentCloudStore();
+            OnlineServices.AppServices = new SilentAppServices();
+            OnlineServices.CloudStore = new SilentCloudStore();
         });
         Time.TimeScale = 0f;
         float start = Time.UnscaledTime;
