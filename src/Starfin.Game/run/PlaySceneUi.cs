@@ -83,12 +83,16 @@ public sealed class PlaySceneUi
         TapDialog = layer.GameObject;
 
         var key = stringForUIData.Get("str.touch.start") is not null ? "str.touch.start" : "str.start";
-        var shadow = IngameOptionDialogTemplate.LocalLabel("TapHintShadow", layer.Transform, new Vector2(4, -304), new Vector2(660, 90), 40, key);
+        var shadow = IngameOptionDialogTemplate.LocalLabel("TapHintShadow", layer.Transform, new Vector2(4, -164), new Vector2(680, 90), 48, key);
         shadow.Color = UiKit.Ink;
-        var hint = IngameOptionDialogTemplate.LocalLabel("TapHint", layer.Transform, new Vector2(0, -300), new Vector2(660, 90), 40, key);
+        shadow.GetComponent<StringSetter>()!.boldInKorean = true;
+        var hint = IngameOptionDialogTemplate.LocalLabel("TapHint", layer.Transform, new Vector2(0, -160), new Vector2(680, 90), 48, key);
         hint.Color = UiKit.Cream;
+        hint.GetComponent<StringSetter>()!.boldInKorean = true;
 
-        PlaySceneArt.Picture("TapHand", layer.Transform, new Vector2(0.5f, 0.5f), new Vector2(60, -430), "hand_tap");
+        // Text and hand keep clear of the tutorial's button, which shares the screen with this layer when a first run is left
+        // through the pause and played again.
+        PlaySceneArt.Picture("TapHand", layer.Transform, new Vector2(0.5f, 0.5f), new Vector2(-190, -280), "hand_tap");
     }
 
     private void BuildHud(Transform parent, GameMode mode)
