@@ -115,9 +115,10 @@ public sealed class CloudNewestWinsTests : IDisposable
         Data[UserDataType.Record0] = 12;
         DataTestKit.StepUntil(_host, () => _cloud.Uploads.Count == 1 && !Data.IsSaveRequested, "the cloud save", 4000);
         Assert.Equal(3, _cloud.Attempts.Count);
-        // 60 frames a second: at least 2 s, then at least 4 s between the tries.
-        Assert.InRange(_cloud.Attempts[1] - _cloud.Attempts[0], 120, 140);
-        Assert.InRange(_cloud.Attempts[2] - _cloud.Attempts[1], 240, 260);
+        // 60 frames a second: at least 2 s, then at least 4 s between the tries (the failure itself is heard on a
+        // worker thread, so only the lower bounds are the game's).
+        Assert.True(_cloud.Attempts[1] - _cloud.Attempts[0] >= 120, $"tries at frames {string.Join(", ", _cloud.Attempts)}");
+        Assert.True(_cloud.Attempts[2] - _cloud.Attempts[1] >= 240, $"tries at frames {string.Join(", ", _cloud.Attempts)}");
         Assert.Equal(Data.Generation, DocGeneration(_cloud.Uploads[0].Bytes));
         Assert.False(Data.HasUnsentChanges);
         DataTestKit.StepFrames(_host, 300);
