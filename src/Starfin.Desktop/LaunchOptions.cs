@@ -32,4 +32,7 @@ public sealed record LaunchOptions(
 
     /// <summary>Settings given as key=value, over the settings file and the environment.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>Trace lines go to the terminal as well as to the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -19,11 +19,8 @@ public static class Program
         {
             Description = "Quit after N frames (0 runs until the window is closed)",
             HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--frames", "a whole number of frames, 0 or more, such as 600", min: 0),
         };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more");
-        });
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save the last frame as a 720 x 1280 PNG",
@@ -33,6 +30,7 @@ public static class Program
         {
             Description = "Seed the random source, for a repeatable run",
             HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--seed", "a whole number, such as 7"),
         };
         var fixedStep = new Option<bool>("--fixed-step")
         {
@@ -40,7 +38,7 @@ public static class Program
         };
         var scene = new Option<string>("--scene")
         {
-            Description = "Scene to open",
+            Description = "Scene to open: " + SceneCatalog.Describe(),
             HelpName = "NAME",
             DefaultValueFactory = _ => SceneCatalog.DefaultScene,
         };
@@ -85,9 +83,14 @@ public static class Program
             Arity = ArgumentArity.ZeroOrMore,
         };
 
-        var root = new RootCommand("Starfin: a one-button underwater arcade game.")
+        var verbose = new Option<bool>("--verbose")
         {
-            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, traceRun, uncapped, window, windowShot, settings,
+            Description = "Show the game's trace lines in the terminal too (they always go to the log file)",
+        };
+
+        var root = new RootCommand(Describe())
+        {
+            dataDir, frames, screenshot, seed, fixedStep, scene, mode, autoplay, traceRun, uncapped, window, windowShot, settings, verbose,
         };
         root.SetAction(result => Launch(new LaunchOptions(
             result.GetValue(dataDir)!,
@@ -105,8 +108,37 @@ public static class Program
             Uncapped = result.GetValue(uncapped),
             WindowSize = result.GetValue(window) is { } size ? ParseSize(size) : null,
             WindowScreenshotPath = result.GetValue(windowShot),
+            Verbose = result.GetValue(verbose),
         }));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        // A wrong option gets its one-line reason, not the whole help.
+        if (parsed.Action is System.CommandLine.Invocation.ParseErrorAction onError) onError.ShowHelp = false;
+        return parsed.Invoke();
+    }
+
+    /// <summary>What --help says above the options: how to play, and where the game keeps its files.</summary>
+    private static string Describe()
+    {
+        var data = DefaultDataDirectory();
+        return "Starfin: a one-button underwater arcade game. Tap, click, or press Space, Enter, Up or a gamepad button to swim; "
+            + "Escape (or the gamepad's B) goes back; F11 switches to full screen." + Environment.NewLine + Environment.NewLine
+            + $"Saves and preferences: {Path.Combine(data, PlatformServices.PreferencesFileName)} (the folder is --data-dir)" + Environment.NewLine
+            + $"Log: {Path.Combine(data, FileLogSink.FileName)} (rolled into {FileLogSink.FileName}.1)" + Environment.NewLine
+            + $"Settings: {Starfin.Game.ContentPaths.SettingsFile} (override with --setting KEY=VALUE or STARFIN_<KEY>)";
+    }
+
+    /// <summary>A whole-number option value, or an error that names the option, the value and what it expects.</summary>
+    private static int WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, string expected, int min = int.MinValue)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"{option} needs a value: {expected}.");
+            return 0;
+        }
+        var text = r.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value) || value < min)
+            r.AddError($"{option} got \"{text}\", but it takes {expected}.");
+        return value;
     }
 
     /// <summary>"1280x1024" as (1280, 1024); none when it is not two positive whole numbers.</summary>
@@ -130,20 +162,24 @@ public static class Program
     /// <summary>Sets up the log, the platform and the scenes, opens the window and runs the game.</summary>
     public static int Launch(LaunchOptions options)
     {
-        using var stderr = StderrLogSink.Attach();
         var dataDir = Path.GetFullPath(options.DataDirectory);
+        using var log = GameLog.Start(dataDir, options.Verbose);
+        Log.Info($"Starfin starting; data in {dataDir}");
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return 1;
+        }
         PlatformServices platform;
         try
         {
-            platform = PlatformServices.ForDataDirectory(dataDir);
+            platform = PlatformServices.ForDataDirectory(dataDir, attachFileLog: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"data folder {dataDir} cannot be used: {e.Message}");
             return 2;
         }
-        using var fileLog = platform.FileLog;
-        Log.Info($"Starfin starting; data in {dataDir}");
         if (options.Seed is { } seed) Rng.Seed(seed);
 
         using var world = new World(platform);
@@ -178,14 +214,21 @@ public static class Program
             WindowWidth = options.WindowSize?.Width ?? 0,
             WindowHeight = options.WindowSize?.Height ?? 0,
             WindowScreenshotPath = options.WindowScreenshotPath is null ? null : Path.GetFullPath(options.WindowScreenshotPath),
+            Icon = WindowIconArt.Load(),
         });
         try
         {
             return host.Run();
         }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
-            Log.Error($"the game stopped: {e}");
+            Log.Info("####> " + e);
+            Log.Error($"the game stopped: {e.Message} (details in {Path.Combine(dataDir, FileLogSink.FileName)})");
             return 1;
         }
     }

@@ -15,6 +15,22 @@ public static class SceneCatalog
         _ => name,
     };
 
+    /// <summary>The names --scene takes, with what each opens, for --help.</summary>
+    public static readonly (string Name, string What)[] Listed =
+    [
+        ("play", "a run, with the tutorial on a first launch"),
+        (Starfin.Game.GalleryScene.SceneName, "every text, dialog and sound of the game"),
+        (Demo.DemoScene.Name, "the engine's demo"),
+        (Demo.DemoScene.MosaicName, "the demo through the mosaic effect"),
+    ];
+
+    public static string Describe()
+    {
+        var parts = new string[Listed.Length];
+        for (int i = 0; i < Listed.Length; i++) parts[i] = $"{Listed[i].Name} = {Listed[i].What}";
+        return string.Join("; ", parts);
+    }
+
     public static void RegisterAll()
     {
         Demo.DemoScene.Register();

@@ -28,6 +28,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         _mixer = mixer;
         _silent = new SilentMixerClock(mixer);
         Rl.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+        AlsaMessages.Silence();
         Rl.InitAudioDevice();
         _deviceOpen = Rl.IsAudioDeviceReady();
         if (!_deviceOpen)

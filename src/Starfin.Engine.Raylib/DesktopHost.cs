@@ -77,10 +77,15 @@ public sealed class DesktopHost
 
     private void OpenWindow()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own notes stay off the terminal; the host says what matters (no window, no sound) in its own words.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Rl.InitWindow(RenderSystem.ReferenceWidth / 2, RenderSystem.ReferenceHeight / 2, _options.Title);
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display with OpenGL?)");
+        if (!Rl.IsWindowReady())
+            throw new WindowUnavailableException("Starfin could not open its window: it needs OpenGL 3.3; update the graphics driver "
+                + "(on Linux, Mesa's OpenGL driver: libgl1-mesa-dri).");
+        SetIcon();
         int monitor = Rl.GetCurrentMonitor();
         int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
         // A height at which the picture is sharp: a whole multiple of it, or half on a screen too small for one.
@@ -101,6 +106,24 @@ public sealed class DesktopHost
         Log.Info($"window {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()} on a {monitorWidth} x {monitorHeight} monitor; picture at {_box.OffsetX},{_box.OffsetY} size {_box.Width} x {_box.Height}");
         _sampler.ButtonsFromHook = MouseButtonHook.TryInstall(_sampler.OnMouseButton, out var why);
         if (!_sampler.ButtonsFromHook) Log.Info($"mouse buttons read once a poll ({why})");
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.Icon is not { } icon || icon.Pixels.Length < icon.Width * icon.Height) return;
+        fixed (uint* pixels = icon.Pixels)
+        {
+            // The window system copies the picture; it need not outlive the call.
+            var image = new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rl.SetWindowIcon(image);
+        }
     }
 
     private void Loop(DrawListRenderer renderer, AudioOutput audio)

@@ -14,6 +14,9 @@ public sealed class DesktopHostOptions
     /// <summary>Where to save the last frame (720 × 1280 PNG) when the host stops; none saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's icon: RGBA pixels (red in the low byte), rows from the top; none keeps the system's.</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>Window height in pixels; 0 takes the sharp height within about 80 % of the monitor's.</summary>
     public int WindowHeight { get; init; }
 
@@ -26,3 +29,6 @@ public sealed class DesktopHostOptions
     /// <summary>Where to save what the window shows in its last frame (window size PNG); none saves nothing.</summary>
     public string? WindowScreenshotPath { get; init; }
 }
+
+/// <summary>A picture for the window's title bar and task bar: <paramref name="Pixels"/> holds Width × Height RGBA values.</summary>
+public sealed record WindowIcon(int Width, int Height, uint[] Pixels);

@@ -24,7 +24,8 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    public static GameProcess Start(string display, string dataDirectory, params string[] args)
+    /// <summary>Starts the game on <paramref name="display"/>; none starts it with no DISPLAY at all.</summary>
+    public static GameProcess Start(string? display, string dataDirectory, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Starfin.dll");
         var start = new ProcessStartInfo(DotnetHost())
@@ -37,7 +38,8 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDirectory);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var game = new GameProcess(process) { DataDirectory = dataDirectory };
         process.OutputDataReceived += (_, e) => game.Append(e.Data);

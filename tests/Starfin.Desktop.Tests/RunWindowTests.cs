@@ -129,6 +129,67 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
     }
 
     [Fact]
+    public void A_run_started_and_played_with_space_alone_scores_and_enter_taps_its_results_through_to_the_next_run()
+    {
+        var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
+        prefs.SetInt("tuto", 1);
+        prefs.Flush();
+
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "12000", "--seed", "7");
+        game.WaitForLog("####> run: state=StandBy", StartTimeout);
+        var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Assert.Contains("Icon (64 x 64)", Tools.Run(_display.Name, "xprop", "-id", window, "_NET_WM_ICON"));
+        // The keyboard goes to the window under the pointer; the pointer itself never presses.
+        var centre = PlayArea(window);
+        Xdo("mousemove", "--window", window, Num(centre.X), Num(centre.Y));
+
+        // A key held for 10 ms, shorter than a frame, counts as surely as a click.
+        Press("space");
+        game.WaitForLog("####> run: state=Playing", TimeSpan.FromSeconds(10));
+
+        var clock = Stopwatch.StartNew();
+        var sincePress = Stopwatch.StartNew();
+        RunLine line = default;
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            line = Last(game);
+            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 4.5f)) break;
+            if (line.Y < line.Gap + 0.3f && sincePress.ElapsedMilliseconds > 180)
+            {
+                Press("space");
+                sincePress.Restart();
+            }
+            Thread.Sleep(10);
+        }
+        Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not swim on Space for two stars: {line}\n{game.Output}");
+
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until && (line = Last(game)).State == "Playing") Thread.Sleep(50);
+        Assert.Equal("End", Last(game).State);
+
+        // Enter taps the results through, box by box, into the next run.
+        int seen = 0;
+        var results = Stopwatch.StartNew();
+        var sinceTap = Stopwatch.StartNew();
+        bool nextRun = false;
+        while (results.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            line = Last(game);
+            if (line.Results >= 0) seen |= line.Results;
+            if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
+            if (sinceTap.ElapsedMilliseconds > 1500)
+            {
+                Press("Return");
+                sinceTap.Restart();
+            }
+            Thread.Sleep(20);
+        }
+        Assert.True(nextRun, $"Enter did not tap the results through to the next run (steps seen: {seen}): {line}");
+
+        void Press(string key) => Xdo("keydown", key, "sleep", "0.01", "keyup", key);
+    }
+
+    [Fact]
     public void The_content_gallery_draws_every_korean_text_and_saves_its_page()
     {
         var shot = Path.Combine(_root, "gallery.png");

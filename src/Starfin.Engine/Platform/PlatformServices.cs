@@ -17,12 +17,13 @@ public sealed class PlatformServices
     /// <summary>
     /// The desktop platform over <paramref name="dataDir"/> (made when missing): preferences in "prefs.json",
     /// the device facts (desktop, the system language, the kept device id), the log appended to "starfin.log"
-    /// and links opened by the system opener. The caller disposes <see cref="FileLog"/> at exit.
+    /// and links opened by the system opener. The caller disposes <see cref="FileLog"/> at exit. A caller with a log
+    /// of its own passes <paramref name="attachFileLog"/> false.
     /// </summary>
-    public static PlatformServices ForDataDirectory(string dataDir)
+    public static PlatformServices ForDataDirectory(string dataDir, bool attachFileLog = true)
     {
         Directory.CreateDirectory(dataDir);
-        var log = FileLogSink.Attach(dataDir);
+        var log = attachFileLog ? FileLogSink.Attach(dataDir) : null;
         var device = new DeviceInfo(RuntimePlatformKind.Desktop, OsLanguage.Current, DeviceIdentity.LoadOrCreate(dataDir));
         var store = new PreferenceStore(Path.Combine(dataDir, PreferencesFileName));
         return new PlatformServices(store, device, dataDir) { FileLog = log, Links = new ProcessLinkOpener() };
