@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Starfin.Engine.Platform;
@@ -6,7 +5,7 @@ using Starfin.Engine.Raylib;
 
 namespace Starfin.Desktop.Tests;
 
-/// <summary>A run of the real game in a real window, played with the mouse through xdotool.</summary>
+/// <summary>A run of the real game in a real window, played with the mouse or the keyboard through xdotool.</summary>
 public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
@@ -136,8 +135,9 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         prefs.SetInt("tuto", 1);
         prefs.Flush();
 
-        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--frames", "12000", "--seed", "7");
-        game.WaitForLog("####> run: state=StandBy", StartTimeout);
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--fixed-step", "--frames", "30000", "--seed", "7");
+        game.WaitForLog("####> run: frame=", StartTimeout);
+        game.WaitForLog("state=StandBy", StartTimeout);
         var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Assert.Contains("Icon (64 x 64)", Tools.Run(_display.Name, "xprop", "-id", window, "_NET_WM_ICON"));
         // The keyboard goes to the window under the pointer; the pointer itself never presses.
@@ -146,44 +146,38 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
 
         // A key held for 10 ms, shorter than a frame, counts as surely as a click.
         Press("space");
-        game.WaitForLog("####> run: state=Playing", TimeSpan.FromSeconds(10));
+        var line = WaitFor(game, static l => l.State != "StandBy", 10 * Second, "the run to start on Space");
+        Assert.Equal("Playing", line.State);
 
-        var clock = Stopwatch.StartNew();
-        var sincePress = Stopwatch.StartNew();
-        RunLine line = default;
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        int startFrame = line.Frame, pressFrame = line.Frame;
+        while (line.Frame - startFrame < 60 * Second)
         {
-            line = Last(game);
-            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 4.5f)) break;
-            if (line.Y < line.Gap + 0.3f && sincePress.ElapsedMilliseconds > 180)
+            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 6f && line.Y < 0.5f)) break;
+            if (line.Y < line.Gap + 0.3f && line.Frame - pressFrame > 11)
             {
                 Press("space");
-                sincePress.Restart();
+                pressFrame = line.Frame;
             }
-            Thread.Sleep(10);
+            line = Next(game, line.Frame);
         }
         Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not swim on Space for two stars: {line}\n{game.Output}");
-
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (DateTime.UtcNow < until && (line = Last(game)).State == "Playing") Thread.Sleep(50);
-        Assert.Equal("End", Last(game).State);
+        line = WaitFor(game, static l => l.State != "Playing", 15 * Second, "the run to end");
+        Assert.Equal("End", line.State);
 
         // Enter taps the results through, box by box, into the next run.
         int seen = 0;
-        var results = Stopwatch.StartNew();
-        var sinceTap = Stopwatch.StartNew();
+        int resultsFrame = line.Frame, tapFrame = line.Frame;
         bool nextRun = false;
-        while (results.Elapsed < TimeSpan.FromSeconds(60))
+        while (line.Frame - resultsFrame < 60 * Second)
         {
-            line = Last(game);
             if (line.Results >= 0) seen |= line.Results;
             if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
-            if (sinceTap.ElapsedMilliseconds > 1500)
+            if (line.Frame - tapFrame > 90)
             {
                 Press("Return");
-                sinceTap.Restart();
+                tapFrame = line.Frame;
             }
-            Thread.Sleep(20);
+            line = Next(game, line.Frame);
         }
         Assert.True(nextRun, $"Enter did not tap the results through to the next run (steps seen: {seen}): {line}");
 
