@@ -51,10 +51,13 @@ public sealed class GameLogTests : IDisposable
         }
 
         var rolled = File.ReadAllLines(RollingLogStream.RolledPath(LogFile));
-        Assert.Contains(rolled, l => l.EndsWith("line 039 of the log, long enough to fill it soon", StringComparison.Ordinal));
         var current = File.ReadAllLines(LogFile);
+        Assert.Contains(rolled, l => l.EndsWith("line 000 of the log, long enough to fill it soon", StringComparison.Ordinal));
         Assert.EndsWith("the newest line", current[^1]);
-        Assert.DoesNotContain(current, l => l.Contains("of the log", StringComparison.Ordinal));
+        Assert.True(current.Length < rolled.Length, $"the new file holds {current.Length} lines, the rolled one {rolled.Length}");
+        // Nothing is lost in the roll.
+        for (int i = 0; i < 40; i++)
+            Assert.Contains(rolled.Concat(current), l => l.EndsWith($"line {i:000} of the log, long enough to fill it soon", StringComparison.Ordinal));
     }
 
     public void Dispose()

@@ -133,6 +133,9 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
     {
         var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
         prefs.SetInt("tuto", 1);
+        // Every friend owned already: whatever the boxes hold, the results lead on to the next run, not to the lobby.
+        foreach (var type in Enum.GetValues<Starfin.Game.UserDataType>())
+            if (type.ToString().StartsWith("Friend_", StringComparison.Ordinal)) prefs.SetInt(type.ToString(), 1);
         prefs.Flush();
 
         using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--fixed-step", "--frames", "30000", "--seed", "7");
@@ -171,7 +174,8 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         while (line.Frame - resultsFrame < 60 * Second)
         {
             if (line.Results >= 0) seen |= line.Results;
-            if (seen != 0 && line.Results < 0 && line.State == "StandBy" && line.Score == 0) { nextRun = true; break; }
+            // The restart leaves the run ended, with the start layer up, until the next tap.
+            if (seen != 0 && line.Results < 0 && line.State is "StandBy" or "End" && line.Score == 0) { nextRun = true; break; }
             if (line.Frame - tapFrame > 90)
             {
                 Press("Return");
@@ -180,6 +184,8 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
             line = Next(game, line.Frame);
         }
         Assert.True(nextRun, $"Enter did not tap the results through to the next run (steps seen: {seen}): {line}");
+        Press("space");
+        Assert.Equal("Playing", WaitFor(game, static l => l.State == "Playing", 5 * Second, "the next run to start on Space").State);
 
         void Press(string key) => Xdo("keydown", key, "sleep", "0.01", "keyup", key);
     }
