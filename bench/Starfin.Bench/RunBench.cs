@@ -18,6 +18,8 @@ public static class RunBench
     public static int Run(GameMode mode, int frames)
     {
         Rng.Seed(7);
+        // The log the game writes through in the window: a frame that logs nothing must cost nothing with it attached.
+        using var log = Starfin.Desktop.GameLog.Start(Path.Combine(Path.GetTempPath(), "starfin-bench-log"), verbose: false);
         using var host = new HeadlessHost();
         GameContent.Boot();
         GameContent.LoadTables();

@@ -191,6 +191,52 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
     }
 
     [Fact]
+    public void In_a_wide_window_a_click_on_the_black_bars_starts_the_run_and_lifts_the_shark_but_never_pauses()
+    {
+        var prefs = new PreferenceStore(Path.Combine(_root, PlatformServices.PreferencesFileName));
+        prefs.SetInt("tuto", 1);
+        prefs.Flush();
+
+        using var game = GameProcess.Start(_display.Name, _root, "--scene", "play", "--mode", "normal", "--trace-run", "--fixed-step", "--frames", "30000", "--seed", "7");
+        game.WaitForLog("####> run: frame=", StartTimeout);
+        game.WaitForLog("state=StandBy", StartTimeout);
+        var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Starfin$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Xdo("windowsize", "--sync", window, "1200", "700");
+        var (width, height) = Size(window);
+        var box = Letterbox.Fit(width, height, 720, 1280);
+        Assert.True(box.OffsetX > 40, $"a {width} x {height} window shows no bars beside the picture ({box})");
+
+        // The left bar, half way down: the run starts.
+        Xdo("mousemove", "--window", window, Num(box.OffsetX / 2f), Num(height / 2f), "click", "1");
+        var line = WaitFor(game, static l => l.State != "StandBy", 10 * Second, "the run to start from the bar");
+        Assert.Equal("Playing", line.State);
+
+        // The right bar, level with the pause button in the picture's top right corner: the shark swims up, nothing pauses.
+        var beside = box.ReferenceToWindow(new Vector2(720 - 76, 76)) with { X = box.OffsetX + box.Width + box.OffsetX / 2f };
+        line = WaitFor(game, static l => l.Y < 0f, 5 * Second, "the shark to sink");
+        float low = line.Y;
+        Xdo("mousemove", "--window", window, Num(beside.X), Num(beside.Y), "click", "1");
+        line = WaitFor(game, l => l.Y > low + 0.5f || l.State != "Playing", 2 * Second, "the shark to swim up on the click beside the picture");
+        Assert.Equal("Playing", line.State);
+        // Time goes on (a pause would hold the shark where it is).
+        int from = line.Frame;
+        float swum = line.Y;
+        line = WaitFor(game, l => l.Frame > from + Second, 2 * Second, "a second of play after the click");
+        Assert.NotEqual(swum, line.Y);
+    }
+
+    private (int Width, int Height) Size(string window)
+    {
+        int width = 0, height = 0;
+        foreach (var l in Xdo("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (l.StartsWith("WIDTH=", StringComparison.Ordinal)) width = int.Parse(l[6..], CultureInfo.InvariantCulture);
+            if (l.StartsWith("HEIGHT=", StringComparison.Ordinal)) height = int.Parse(l[7..], CultureInfo.InvariantCulture);
+        }
+        return (width, height);
+    }
+
+    [Fact]
     public void The_content_gallery_draws_every_korean_text_and_saves_its_page()
     {
         var shot = Path.Combine(_root, "gallery.png");

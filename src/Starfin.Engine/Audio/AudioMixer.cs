@@ -2,9 +2,11 @@ namespace Starfin.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing audio source into one stereo float stream that the host plays. Sources register
-/// themselves while they are enabled on an active object. A soft limiter above <see cref="LimiterThreshold"/>
-/// keeps the sum inside [-1, 1]. Thread-safe: the host may call <see cref="Mix"/> from its audio thread while
-/// the frame thread changes sources; one lock guards all playback state.
+/// themselves while they are enabled on an active object; each plays in a channel (effects or music) whose level
+/// scales it, so the mix keeps its headroom and the limiter is only a safety net. A soft limiter above
+/// <see cref="LimiterThreshold"/> keeps the sum inside [-1, 1]. Meters keep the highest level of the output and of the
+/// sum before the limiter. Thread-safe: the host may call <see cref="Mix"/> from its audio thread while the frame
+/// thread changes sources; one lock guards all playback state.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -16,6 +18,11 @@ public sealed class AudioMixer : IDisposable
     private readonly List<AudioSource> _sources = new();
     private float[]? _scratch;
     private float _masterVolume = 1f;
+    private readonly float[] _levels = [1f, 1f];
+    private float _peak;
+    private float _peakBeforeLimiter;
+    private long _limitedSamples;
+    private long _meteredSamples;
 
     public AudioMixer(int sampleRate)
     {
@@ -41,6 +48,52 @@ public sealed class AudioMixer : IDisposable
         set { lock (Gate) _masterVolume = Math.Clamp(value, 0f, 1f); }
     }
 
+    /// <summary>Gain of every source of <paramref name="channel"/>, 0 to 1; playing sources glide to it.</summary>
+    public void SetLevel(AudioChannel channel, float level)
+    {
+        lock (Gate) _levels[(int)channel] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 1f;
+    }
+
+    public float GetLevel(AudioChannel channel)
+    {
+        lock (Gate) return _levels[(int)channel];
+    }
+
+    /// <summary>Under <see cref="Gate"/>.</summary>
+    internal float LevelOf(AudioChannel channel) => _levels[(int)channel];
+
+    /// <summary>The highest absolute sample of the output since the last <see cref="ResetMeters"/> (1 is full scale).</summary>
+    public float Peak
+    {
+        get { lock (Gate) return _peak; }
+    }
+
+    /// <summary>The highest absolute sample of the sum before the limiter since the last <see cref="ResetMeters"/>.</summary>
+    public float PeakBeforeLimiter
+    {
+        get { lock (Gate) return _peakBeforeLimiter; }
+    }
+
+    /// <summary>Share of the samples since the last <see cref="ResetMeters"/> that the limiter bent (0 to 1).</summary>
+    public double LimitedShare
+    {
+        get { lock (Gate) return _meteredSamples == 0 ? 0 : (double)_limitedSamples / _meteredSamples; }
+    }
+
+    public void ResetMeters()
+    {
+        lock (Gate)
+        {
+            _peak = 0f;
+            _peakBeforeLimiter = 0f;
+            _limitedSamples = 0;
+            _meteredSamples = 0;
+        }
+    }
+
+    /// <summary>A level (1 is full scale) in decibels relative to full scale.</summary>
+    public static double ToDbfs(float level) => level <= 0f ? double.NegativeInfinity : 20.0 * Math.Log10(level);
+
     /// <summary>Sources currently taking part in the mix (enabled, on active objects).</summary>
     public int SourceCount
     {
@@ -62,7 +115,23 @@ public sealed class AudioMixer : IDisposable
         {
             for (int i = 0; i < _sources.Count; i++) _sources[i].RenderInto(interleavedStereo, frames, SampleRate);
             float master = _masterVolume;
-            for (int i = 0; i < frames * 2; i++) interleavedStereo[i] = Limit(interleavedStereo[i] * master);
+            float peak = _peak, before = _peakBeforeLimiter;
+            long limited = 0;
+            for (int i = 0; i < frames * 2; i++)
+            {
+                float x = interleavedStereo[i] * master;
+                float a = MathF.Abs(x);
+                if (a > before) before = a;
+                if (a > LimiterThreshold) limited++;
+                float y = Limit(x);
+                interleavedStereo[i] = y;
+                a = MathF.Abs(y);
+                if (a > peak) peak = a;
+            }
+            _peak = peak;
+            _peakBeforeLimiter = before;
+            _limitedSamples += limited;
+            _meteredSamples += frames * 2;
             _clock += frames;
         }
     }

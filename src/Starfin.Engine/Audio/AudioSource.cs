@@ -14,6 +14,7 @@ public sealed class AudioSource : Behaviour
     [SerializeField] private bool _loop;
     [SerializeField] private bool _mute;
     [SerializeField] private bool _playOnAwake;
+    [SerializeField] private AudioChannel _channel;
 
     private readonly AudioVoice _voice = new();
     private readonly AudioVoice[] _oneShots = new AudioVoice[MaxOneShots];
@@ -47,6 +48,13 @@ public sealed class AudioSource : Behaviour
     {
         get => _volume;
         set { lock (Gate) _volume = Math.Clamp(value, 0f, 1f); }
+    }
+
+    /// <summary>The group of the mix the source plays in; its level (<see cref="AudioMixer.SetLevel"/>) scales the source.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set { lock (Gate) _channel = value; }
     }
 
     /// <summary>Whether <see cref="Play"/> starts the clip over when it ends. May change while playing.</summary>
@@ -188,7 +196,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private float TargetGain(float scale) => _mute ? 0f : _volume * scale;
+    private float TargetGain(float scale) => _mute ? 0f : _volume * scale * (_mixer?.LevelOf(_channel) ?? 1f);
 
     /// <summary>Mixer side, under the mixer's lock.</summary>
     internal void RenderInto(Span<float> mix, int frames, int outputRate)

@@ -11,12 +11,13 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object s_lock = new();
-    private static readonly List<Action<LogLevel, string>> s_sinks = new();
+    // Replaced whole on every change, so writing a line reads it without a lock or a copy and allocates nothing.
+    private static volatile Action<LogLevel, string>[] s_sinks = [];
 
     /// <summary>Adds a sink; dispose the handle to remove it.</summary>
     public static IDisposable AddSink(Action<LogLevel, string> sink)
     {
-        lock (s_lock) s_sinks.Add(sink);
+        lock (s_lock) s_sinks = [.. s_sinks, sink];
         return new Handle(sink);
     }
 
@@ -30,8 +31,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         message = EscapeControl(message);
-        Action<LogLevel, string>[] sinks;
-        lock (s_lock) sinks = s_sinks.ToArray();
+        var sinks = s_sinks;
         foreach (var s in sinks)
         {
             try { s(level, message); }
@@ -69,7 +69,11 @@ public static class Log
     {
         public void Dispose()
         {
-            lock (s_lock) s_sinks.Remove(sink);
+            lock (s_lock)
+            {
+                int at = Array.IndexOf(s_sinks, sink);
+                if (at >= 0) s_sinks = [.. s_sinks[..at], .. s_sinks[(at + 1)..]];
+            }
         }
     }
 }

@@ -3,10 +3,24 @@ using Starfin.Engine.Audio;
 
 namespace Starfin.Game;
 
-/// <summary>Plays the short effects from a pool of at most five sources and the one looping music track.</summary>
+/// <summary>
+/// Plays the short effects from a pool of at most five sources and the one looping music track. Effects and music
+/// play in their own channels of the mixer, at the two levels the preference store keeps ("volume_effects",
+/// "volume_music", 0 to 1, read at start): by default the effects at -6 dB and the music 10 dB under them, so a run
+/// with its results and music stays below -6 dBFS. The Sound and Bgm switches still turn each on or off.
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
     public const int MaxSources = 5;
+
+    public const string EffectsVolumeKey = "volume_effects";
+    public const string MusicVolumeKey = "volume_music";
+
+    /// <summary>-6 dB: the loudest effect clip (0.5) then peaks at -12 dBFS, leaving room for overlaps.</summary>
+    public const float DefaultEffectsVolume = 0.5f;
+
+    /// <summary>10 dB under the effects.</summary>
+    public const float DefaultMusicVolume = 0.158f;
 
     public static SoundManager? Instance { get; private set; }
 
@@ -17,12 +31,38 @@ public sealed class SoundManager : Behaviour
     /// <summary>Makes the manager once, before the first scene starts; it survives scene changes.</summary>
     public static void Setup()
     {
+        // The levels belong to the world's mixer: set them for every world, even one that finds the manager made.
+        ApplyVolumeSettings();
         if (Instance.IsAlive()) return;
         var go = new GameObject("_SoundManager");
         Instance = go.AddComponent<SoundManager>();
         DontDestroyOnLoad(go);
         // Every effect source is made here, so the first busy moment of play adds no component.
         for (int i = 0; i < MaxSources; i++) Instance.AddSource();
+    }
+
+    /// <summary>
+    /// Sets the mixer's two levels from the preference store. A missing level is stored with its default, so a player
+    /// finds both in the preferences file; a level that is not a number from 0 to 1 is logged and the default used.
+    /// </summary>
+    public static void ApplyVolumeSettings()
+    {
+        if (World.Current is not { } world) return;
+        world.Audio.SetLevel(AudioChannel.Effects, ReadLevel(world, EffectsVolumeKey, DefaultEffectsVolume));
+        world.Audio.SetLevel(AudioChannel.Music, ReadLevel(world, MusicVolumeKey, DefaultMusicVolume));
+    }
+
+    private static float ReadLevel(World world, string key, float fallback)
+    {
+        var prefs = world.Platform.Preferences;
+        if (!prefs.HasKey(key))
+        {
+            prefs.SetFloat(key, fallback);
+            return fallback;
+        }
+        if (prefs.TryGetNumber(key, out double value) && value >= 0 && value <= 1) return (float)value;
+        Log.Warn($"####> sound: the preference {key} is not a level from 0 to 1; using {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return fallback;
     }
 
     /// <summary>Looks up the clip of every row of the sound table once, so playing a sound never builds a path or loads.</summary>
@@ -84,7 +124,11 @@ public sealed class SoundManager : Behaviour
 
     public void PlayBgm(string bgmName, bool forceVolume, float delay)
     {
-        _backgroundMusic ??= GameObject.AddComponent<AudioSource>();
+        if (_backgroundMusic is null)
+        {
+            _backgroundMusic = GameObject.AddComponent<AudioSource>();
+            _backgroundMusic.Channel = AudioChannel.Music;
+        }
         var clip = Clip(bgmName);
         _backgroundMusic.Clip = clip;
         if (clip is null)
