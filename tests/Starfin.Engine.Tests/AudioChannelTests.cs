@@ -52,6 +52,26 @@ public sealed class AudioChannelTests : IDisposable
     }
 
     [Fact]
+    public void One_clip_sounding_on_several_sources_is_never_louder_than_once_but_different_clips_add_up()
+    {
+        var tick = new AudioClip("tick", Enumerable.Repeat(0.3f, 4000).ToArray(), 1, Rate);
+        var chime = new AudioClip("chime", Enumerable.Repeat(0.1f, 4000).ToArray(), 1, Rate);
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = new GameObject("tick" + i).AddComponent<AudioSource>();
+            copy.Clip = tick;
+            copy.Play();
+        }
+        // Copies glide to their share over a few milliseconds.
+        Assert.Equal(0.3f, Mixer.Render(1000)[^1], 1e-5f);
+
+        var other = new GameObject("chime").AddComponent<AudioSource>();
+        other.Clip = chime;
+        other.Play();
+        Assert.Equal(0.4f, Mixer.Render(1000)[^1], 1e-5f);
+    }
+
+    [Fact]
     public void The_meters_keep_the_highest_level_before_and_after_the_limiter_until_reset()
     {
         var loud = Playing(0.6f, AudioChannel.Effects);

@@ -18,10 +18,12 @@ public sealed class SoundMixTests(ITestOutputHelper output)
     private static (float Peak, float BeforeLimiter, double Limited, int Frames) PlayWithResults(GameMode mode, int stars, int seed)
     {
         Rng.Seed(seed);
-        using var kit = new RunSceneKit(tuto: true, mode: mode);
+        // The real sounds, whatever stand-ins other tests put at their paths.
+        SoundBank.Register();
+        // The music on too, from the first frame of the scene.
+        using var kit = new RunSceneKit(tuto: true, mode: mode, beforeLoad: static () => UserdataManager.Instance.Set(UserDataType.Bgm, 1, false));
         ResultsContent.Register();
         var user = UserdataManager.Instance;
-        user.Set(UserDataType.Bgm, 1, false);
         foreach (var type in Enum.GetValues<UserDataType>())
             if (type.ToString().StartsWith("Friend_", StringComparison.Ordinal)) user.Set(type, 1, false);
         var mixer = kit.Host.World.Audio;

@@ -3,7 +3,9 @@ namespace Starfin.Engine.Audio;
 /// <summary>
 /// Mixes every playing audio source into one stereo float stream that the host plays. Sources register
 /// themselves while they are enabled on an active object; each plays in a channel (effects or music) whose level
-/// scales it, so the mix keeps its headroom and the limiter is only a safety net. A soft limiter above
+/// scales it, so the mix keeps its headroom and the limiter is only a safety net. A clip sounding on several sources
+/// at once (a tally that rings the same tick many times a second) is shared out among them, so the stack is never
+/// louder than the clip once: each copy plays at 1/n of its gain, gliding as copies start and end. A soft limiter above
 /// <see cref="LimiterThreshold"/> keeps the sum inside [-1, 1]. Meters keep the highest level of the output and of the
 /// sum before the limiter. Thread-safe: the host may call <see cref="Mix"/> from its audio thread while the frame
 /// thread changes sources; one lock guards all playback state.
@@ -113,7 +115,15 @@ public sealed class AudioMixer : IDisposable
         int frames = interleavedStereo.Length / 2;
         lock (Gate)
         {
-            for (int i = 0; i < _sources.Count; i++) _sources[i].RenderInto(interleavedStereo, frames, SampleRate);
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                var clip = _sources[i].SoundingClip;
+                int copies = 1;
+                if (clip is not null)
+                    for (int j = 0; j < _sources.Count; j++)
+                        if (j != i && ReferenceEquals(_sources[j].SoundingClip, clip)) copies++;
+                _sources[i].RenderInto(interleavedStereo, frames, SampleRate, 1f / copies);
+            }
             float master = _masterVolume;
             float peak = _peak, before = _peakBeforeLimiter;
             long limited = 0;

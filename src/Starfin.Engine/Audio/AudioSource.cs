@@ -198,11 +198,14 @@ public sealed class AudioSource : Behaviour
 
     private float TargetGain(float scale) => _mute ? 0f : _volume * scale * (_mixer?.LevelOf(_channel) ?? 1f);
 
-    /// <summary>Mixer side, under the mixer's lock.</summary>
-    internal void RenderInto(Span<float> mix, int frames, int outputRate)
+    /// <summary>Mixer side, under the mixer's lock: the clip the source is sounding now (not waiting, not paused), or none.</summary>
+    internal AudioClip? SoundingClip => !_paused && _voice.Playing && _voice.DelayFrames <= 0 ? _voice.Clip : null;
+
+    /// <summary>Mixer side, under the mixer's lock; <paramref name="stackGain"/> scales the clip (not the one-shots).</summary>
+    internal void RenderInto(Span<float> mix, int frames, int outputRate, float stackGain)
     {
         if (_paused) return;
-        _voice.Render(mix, frames, outputRate, TargetGain(1f));
+        _voice.Render(mix, frames, outputRate, TargetGain(1f) * stackGain);
         for (int i = 0; i < MaxOneShots; i++)
             _oneShots[i].Render(mix, frames, outputRate, TargetGain(_oneShotVolumes[i]));
     }

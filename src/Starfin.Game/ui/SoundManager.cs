@@ -33,7 +33,8 @@ public sealed class SoundManager : Behaviour
     {
         // The levels belong to the world's mixer: set them for every world, even one that finds the manager made.
         ApplyVolumeSettings();
-        if (Instance.IsAlive()) return;
+        // One manager a world: a manager left from an earlier world (tests make many) is not this world's.
+        if (Instance is { } made && made.IsAlive() && ReferenceEquals(made.GameObject.Scene, World.Current?.Scenes.Persistent)) return;
         var go = new GameObject("_SoundManager");
         Instance = go.AddComponent<SoundManager>();
         DontDestroyOnLoad(go);
