@@ -18,6 +18,8 @@ public static class SceneCatalog
     /// <summary>The names --scene takes, with what each opens, for --help.</summary>
     public static readonly (string Name, string What)[] Listed =
     [
+        ("boot", "the intro, then the lobby (or the first run's tutorial); the default"),
+        ("lobby", "the lobby"),
         ("play", "a run, with the tutorial on a first launch"),
         (Starfin.Game.GalleryScene.SceneName, "every text, dialog and sound of the game"),
         (Demo.DemoScene.Name, "the engine's demo"),

@@ -31,6 +31,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void On_a_display_without_opengl_the_game_says_so_in_one_line_and_exits_with_1()
+    {
+        using var display = VirtualDisplay.WithoutOpenGl();
+        using var game = GameProcess.Start(display.Name, _root);
+
+        Assert.Equal(1, game.WaitForExit(Timeout));
+        var line = Assert.Single(Lines(game));
+        Assert.StartsWith("error: Starfin needs OpenGL", line);
+        Assert.Contains("no GLX", line);
+    }
+
+    [Fact]
     public void With_verbose_the_terminal_shows_the_notes_as_well()
     {
         using var game = GameProcess.Start(null, _root, "--verbose");

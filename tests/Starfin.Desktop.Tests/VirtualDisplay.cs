@@ -13,7 +13,11 @@ public sealed class VirtualDisplay : IDisposable
 
     private readonly Process? _server;
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(withOpenGl: true)
+    {
+    }
+
+    private VirtualDisplay(bool withOpenGl)
     {
         var xvfb = Tools.Find("Xvfb");
         if (xvfb is null)
@@ -32,6 +36,11 @@ public sealed class VirtualDisplay : IDisposable
         // -displayfd 1: the server takes the first free display number and prints it when it is ready.
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(arg);
+        if (!withOpenGl)
+        {
+            start.ArgumentList.Add("-extension");
+            start.ArgumentList.Add("GLX");
+        }
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
@@ -43,6 +52,9 @@ public sealed class VirtualDisplay : IDisposable
         }
         Name = ":" + read.Result.Trim();
     }
+
+    /// <summary>A display of its own that offers no OpenGL (GLX switched off), as a remote or bare X server may.</summary>
+    public static VirtualDisplay WithoutOpenGl() => new(withOpenGl: false);
 
     /// <summary>The value for DISPLAY, such as ":99".</summary>
     public string Name { get; }
