@@ -266,6 +266,9 @@ public static class LobbySceneBuilder
             panel.PixelScale = IconScale;
         }
         else panel.Color = UiKit.Cream;
+        // The tail, turned a quarter, points left at the guide.
+        var tail = PlaySceneArt.Picture("Tail", panel.Transform, new Vector2(0f, 0.3f), new Vector2(-14, 0), "speech_tail", IconScale);
+        tail.Transform.LocalRotation = -90f;
         return panel;
     }
 
