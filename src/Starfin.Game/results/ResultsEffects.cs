@@ -25,6 +25,22 @@ public static class ResultsEffects
         Resources.RegisterTemplate(GameOverDialog.EffectFolder + "UI_Effect_Specialitem_01", BuildSpecialItem);
     }
 
+    /// <summary>A copy of the effect <paramref name="name"/> at the middle of <paramref name="parent"/>.</summary>
+    public static void Place(string name, Transform? parent)
+    {
+        var template = Resources.Load<GameObject>(GameOverDialog.EffectFolder + name);
+        if (template is null || parent is null) return;
+        EngineObject.Instantiate(template, parent).Transform.LocalPosition = Vector2.Zero;
+    }
+
+    /// <summary>Plays the sound row <paramref name="key"/> once; a row without a file is silent.</summary>
+    public static void PlaySound(string key)
+    {
+        var row = soundDataData.Get(key);
+        if (row is null || string.IsNullOrEmpty(row.filename)) return;
+        SoundManager.Instance?.PlaySound(row.filename, false, false);
+    }
+
     // ------------------------------------------------------------------ templates
 
     private static GameObject BuildStar(string name, Sprite sprite)

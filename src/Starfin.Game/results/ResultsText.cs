@@ -15,6 +15,14 @@ public static class ResultsText
         return s_numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The share of players a score beats in <paramref name="mode"/>: "0" for no score, "0%" off the table.</summary>
+    public static string TopLabel(int score, GameMode mode)
+    {
+        if (score <= 0) return "0";
+        var row = RowOrNearestBelow(score);
+        return row is null ? "0%" : Percent(Rate(row, mode));
+    }
+
     /// <summary>A fraction shown as a percentage: rate × 100 in the shortest general form (up to seven digits) and "%".</summary>
     public static string Percent(float rate) => Percentage(rate) + "%";
 
