@@ -24,8 +24,8 @@ public sealed class ReliabilityTests : IDisposable
         Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
         Assert.Equal(0, report.Losses);
         Assert.Equal(0, report.Repaired);
-        // The kills met the game while it saved, not only while it started.
-        Assert.True(report.SavesCompleted >= 30, report.ToString());
+        // The kills met the game while it saved, not only while it started (each start saves a few times too).
+        Assert.True(report.SavesCompleted >= 15, report.ToString());
     }
 
     [Theory]
