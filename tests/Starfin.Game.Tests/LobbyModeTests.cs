@@ -14,6 +14,8 @@ public sealed class LobbyModeTests
     [InlineData(2.60f, "str.mode.normal")]
     [InlineData(4.70f, "str.mode.normal")]
     [InlineData(4.80f, "str.start")]
+    [InlineData(6.90f, "str.start")]
+    [InlineData(7.00f, "str.mode.normal")]
     public void The_selected_label_swaps_start_and_its_mode_name_at_each_squash_of_a_2_2_second_cycle(float seconds, string key)
     {
         using var kit = new LobbyKit(laterEntry: true);

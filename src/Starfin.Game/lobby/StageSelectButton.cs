@@ -100,6 +100,7 @@ public sealed class StageSelectButton : Behaviour
         _buttonSequence = Cycle(label);
     }
 
+    /// <summary>One pass of the cycle, looping without end; each pass starts over with its first step (scale 1).</summary>
     private Sequence Cycle(Transform label)
     {
         var seq = new Sequence();
@@ -108,11 +109,8 @@ public sealed class StageSelectButton : Behaviour
         seq.AppendCallback(SwapText);
         seq.Append(label.TweenScaleY(1f, SquashSeconds));
         seq.AppendInterval(HoldSeconds);
+        seq.SetLoops(-1, LoopType.Restart);
         seq.SetLink(label.GameObject);
-        seq.OnComplete(() =>
-        {
-            if (ReferenceEquals(_buttonSequence, seq)) _buttonSequence = Cycle(label);
-        });
         return seq;
     }
 
