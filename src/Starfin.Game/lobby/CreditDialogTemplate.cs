@@ -24,7 +24,7 @@ public static class CreditDialogTemplate
         new("System.CommandLine", ["System.CommandLine"], "MIT"),
         new("AWS SDK for .NET", ["AWSSDK.S3"], "Apache-2.0"),
         new("Microsoft.Extensions", ["Microsoft.Extensions.Configuration.Json"], "MIT"),
-        new("ZLogger", ["ZLogger"], "MIT"),
+        new("ZLogger", ["ZLogger", "Utf8StringInterpolation"], "MIT"),
     ];
 
     /// <summary>The team's roles, as text keys.</summary>
