@@ -43,7 +43,7 @@ internal sealed class S3CloudFileReference : ICloudFileReference
                 if (size > maxDownloadSizeBytes)
                 {
                     // Too large counts as no file: the next upload may replace it.
-                    lane.Learned(S3CloudFileStore.CopyState.Known, response.ETag);
+                    lane.Learned(S3CopyState.Known, response.ETag);
                     throw new InvalidDataException($"object {Key} is {size} bytes, more than {maxDownloadSizeBytes}; not downloaded");
                 }
                 var buffer = new byte[size >= 0 ? size : Math.Min(maxDownloadSizeBytes + 1, 64 * 1024)];
@@ -62,7 +62,7 @@ internal sealed class S3CloudFileReference : ICloudFileReference
                     filled += n;
                     _store.CountBodyBytes(n);
                 }
-                lane.Learned(S3CloudFileStore.CopyState.Known, response.ETag);
+                lane.Learned(S3CopyState.Known, response.ETag);
                 if (filled > maxDownloadSizeBytes)
                     throw new InvalidDataException($"object {Key} is larger than {maxDownloadSizeBytes} bytes; not downloaded");
                 return filled == buffer.Length ? buffer : buffer[..filled];
@@ -70,7 +70,7 @@ internal sealed class S3CloudFileReference : ICloudFileReference
         }
         catch (FileNotFoundException)
         {
-            lane.Learned(S3CloudFileStore.CopyState.Absent);
+            lane.Learned(S3CopyState.Absent);
             throw;
         }
     }
@@ -87,22 +87,22 @@ internal sealed class S3CloudFileReference : ICloudFileReference
         return lane.Enqueue(copy, body => _store.RunAsync("upload " + Key, Bucket, Key, (client, ct) => PutAsync(client, lane, body, ct)));
     }
 
-    private async Task<bool> PutAsync(AmazonS3Client client, S3CloudFileStore.UploadLane lane, byte[] body, CancellationToken ct)
+    private async Task<bool> PutAsync(AmazonS3Client client, S3UploadLane lane, byte[] body, CancellationToken ct)
     {
         var (state, etag) = lane.Copy;
-        if (state is S3CloudFileStore.CopyState.Unknown or S3CloudFileStore.CopyState.Uncertain)
+        if (state is S3CopyState.Unknown or S3CopyState.Uncertain)
         {
             try
             {
                 var head = await client.GetObjectMetadataAsync(new GetObjectMetadataRequest { BucketName = Bucket, Key = Key }, ct).ConfigureAwait(false);
-                if (state == S3CloudFileStore.CopyState.Unknown)
-                    throw new S3CloudFileStore.S3StoreException(S3CloudFileStore.Problem.NotCompared, S3CloudFileStore.NOT_COMPARED_WORDS);
+                if (state == S3CopyState.Unknown)
+                    throw new S3StoreException(S3Problem.NotCompared, S3CloudFileStore.NOT_COMPARED_WORDS);
                 // Only this device writes its object: what stands there now is this launch's own earlier upload.
-                (state, etag) = (S3CloudFileStore.CopyState.Known, head.ETag);
+                (state, etag) = (S3CopyState.Known, head.ETag);
             }
             catch (AmazonS3Exception e) when (e.StatusCode == HttpStatusCode.NotFound)
             {
-                (state, etag) = (S3CloudFileStore.CopyState.Absent, null);
+                (state, etag) = (S3CopyState.Absent, null);
             }
             lane.Learned(state, etag);
         }
@@ -120,19 +120,19 @@ internal sealed class S3CloudFileReference : ICloudFileReference
             };
             if (!_store.ConditionalWritesUnsupported)
             {
-                if (state == S3CloudFileStore.CopyState.Absent) request.IfNoneMatch = "*";
+                if (state == S3CopyState.Absent) request.IfNoneMatch = "*";
                 else request.IfMatch = etag;
             }
             try
             {
                 var response = await client.PutObjectAsync(request, ct).ConfigureAwait(false);
-                lane.Learned(S3CloudFileStore.CopyState.Known, response.ETag);
+                lane.Learned(S3CopyState.Known, response.ETag);
                 return true;
             }
-            catch (AmazonS3Exception e) when (pass == 0 && e.StatusCode == HttpStatusCode.NotFound && state == S3CloudFileStore.CopyState.Known)
+            catch (AmazonS3Exception e) when (pass == 0 && e.StatusCode == HttpStatusCode.NotFound && state == S3CopyState.Known)
             {
                 // The copy is gone (a server emptied or restored): write a new one.
-                (state, etag) = (S3CloudFileStore.CopyState.Absent, null);
+                (state, etag) = (S3CopyState.Absent, null);
                 lane.Learned(state);
             }
             catch (AmazonS3Exception e) when (pass == 0 && (e.StatusCode == HttpStatusCode.NotImplemented || e.ErrorCode == "NotImplemented"))
@@ -142,13 +142,13 @@ internal sealed class S3CloudFileReference : ICloudFileReference
             catch (AmazonS3Exception e) when (e.StatusCode == HttpStatusCode.PreconditionFailed)
             {
                 // Someone else replaced the copy since this launch read it: it is kept for the next sign-in to compare.
-                lane.Learned(S3CloudFileStore.CopyState.Unknown);
-                throw new S3CloudFileStore.S3StoreException(S3CloudFileStore.Problem.NotCompared, S3CloudFileStore.NOT_COMPARED_WORDS);
+                lane.Learned(S3CopyState.Unknown);
+                throw new S3StoreException(S3Problem.NotCompared, S3CloudFileStore.NOT_COMPARED_WORDS);
             }
             catch (Exception e) when (e is not AmazonS3Exception { StatusCode: < HttpStatusCode.InternalServerError })
             {
                 // A time-out, a dropped connection or a server error: the copy may be this upload by now.
-                lane.Learned(S3CloudFileStore.CopyState.Uncertain, etag);
+                lane.Learned(S3CopyState.Uncertain, etag);
                 throw;
             }
         }

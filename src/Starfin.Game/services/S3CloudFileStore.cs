@@ -10,30 +10,6 @@ using Starfin.Engine;
 
 namespace Starfin.Game;
 
-/// <summary>Where an S3 store is and how its requests behave.</summary>
-public sealed record S3StoreOptions
-{
-    /// <summary>Address of an S3-compatible server; empty for AWS itself.</summary>
-    public string Endpoint { get; init; } = "";
-
-    public string Region { get; init; } = "us-east-1";
-
-    /// <summary>Buckets addressed as "endpoint/bucket" instead of "bucket.endpoint".</summary>
-    public bool PathStyle { get; init; }
-
-    /// <summary>Time-out of one request.</summary>
-    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>Tries of one operation when the store answers with an error worth retrying.</summary>
-    public int MaxAttempts { get; init; } = 3;
-
-    /// <summary>Wait before the first retry; it doubles for each further one.</summary>
-    public TimeSpan FirstBackOff { get; init; } = TimeSpan.FromMilliseconds(400);
-
-    /// <summary>All tries of one operation together, kept under the 30-second waits of the start-up.</summary>
-    public TimeSpan OperationBudget { get; init; } = TimeSpan.FromSeconds(25);
-}
-
 /// <summary>
 /// The cloud file store on an S3-compatible object store ("s3://bucket/prefix/prod"). Objects are UTF-8 JSON
 /// documents. Every request runs on a worker thread with a time-out and a few retries for passing errors; uploads
@@ -46,8 +22,8 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
     public const string CONTENT_TYPE = "application/json";
 
     private readonly CancellationTokenSource _quit = new();
-    private readonly ConcurrentDictionary<Problem, byte> _reported = new();
-    private readonly ConcurrentDictionary<string, UploadLane> _lanes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<S3Problem, byte> _reported = new();
+    private readonly ConcurrentDictionary<string, S3UploadLane> _lanes = new(StringComparer.Ordinal);
     private readonly object _clientGate = new();
     private Task<AmazonS3Client>? _client;
     // Back-off jitter is drawn on worker threads; the engine's seeded source belongs to the frame thread.
@@ -119,8 +95,8 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
         {
             return e.Problem switch
             {
-                Problem.AccessDenied or Problem.NoCredentials => DependencyStatus.UnavailablePermission,
-                Problem.MissingBucket or Problem.WrongRegion => DependencyStatus.UnavailableInvalidLocation,
+                S3Problem.AccessDenied or S3Problem.NoCredentials => DependencyStatus.UnavailablePermission,
+                S3Problem.MissingBucket or S3Problem.WrongRegion => DependencyStatus.UnavailableInvalidLocation,
                 _ => DependencyStatus.UnavailableOther,
             };
         }
@@ -143,7 +119,7 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
             if (_client is { IsCompletedSuccessfully: true }) _client.Result.Dispose();
     }
 
-    internal UploadLane LaneOf(string bucket, string key) => _lanes.GetOrAdd(bucket + "/" + key, static _ => new UploadLane());
+    internal S3UploadLane LaneOf(string bucket, string key) => _lanes.GetOrAdd(bucket + "/" + key, static _ => new S3UploadLane());
 
     /// <summary>
     /// Runs one operation on a worker thread: each try has its own time-out, passing errors (time-outs, server errors,
@@ -175,7 +151,7 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
             {
                 failure = Classify(e, bucket, key is not null);
             }
-            if (failure.Problem == Problem.NotFound) throw new FileNotFoundException(what + ": the object does not exist yet");
+            if (failure.Problem == S3Problem.NotFound) throw new FileNotFoundException(what + ": the object does not exist yet");
 
             bool again = failure.Retry && attempt < Options.MaxAttempts && DateTime.UtcNow + backOff < budget;
             if (!again)
@@ -235,7 +211,7 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
             }
             catch (Exception e) when (e is AmazonClientException or OperationCanceledException && !_quit.IsCancellationRequested)
             {
-                throw new S3StoreException(Problem.NoCredentials, NoCredentialsWords);
+                throw new S3StoreException(S3Problem.NoCredentials, NoCredentialsWords);
             }
         }
         Log.Info("####> cloud store: credentials from " + CredentialSource(credentials));
@@ -259,7 +235,7 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
     private void Report(Failure failure)
     {
         // Each kind of lasting trouble is told once; the game goes on with its local save.
-        if (failure.Problem is Problem.NotFound || !_reported.TryAdd(failure.Problem, 0)) return;
+        if (failure.Problem is S3Problem.NotFound || !_reported.TryAdd(failure.Problem, 0)) return;
         Log.Error("####> cloud store: " + failure.Words);
     }
 
@@ -267,24 +243,24 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
     {
         var endpoint = Options.Endpoint.Length == 0 ? "AWS" : GameSettings.Redact(Options.Endpoint);
         if (e is OperationCanceledException)
-            return new(Problem.TimedOut, true, $"the store at {endpoint} did not answer within {Options.RequestTimeout.TotalSeconds:0.#} s");
+            return new(S3Problem.TimedOut, true, $"the store at {endpoint} did not answer within {Options.RequestTimeout.TotalSeconds:0.#} s");
         if (e is AmazonS3Exception s3)
         {
             int status = (int)s3.StatusCode;
             string code = s3.ErrorCode ?? "";
             if (code is "NoSuchBucket" || (status == 404 && !objectRequest))
-                return new(Problem.MissingBucket, false, $"the bucket \"{bucket}\" does not exist at {endpoint}");
+                return new(S3Problem.MissingBucket, false, $"the bucket \"{bucket}\" does not exist at {endpoint}");
             if (status == 404)
-                return new(Problem.NotFound, false, "no such object");
+                return new(S3Problem.NotFound, false, "no such object");
             if (code is "InvalidAccessKeyId" or "SignatureDoesNotMatch" or "InvalidToken" or "ExpiredToken" or "TokenRefreshRequired")
-                return new(Problem.AccessDenied, false, $"the store at {endpoint} does not accept the credentials ({code}); check the credentials (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY or the profile)");
+                return new(S3Problem.AccessDenied, false, $"the store at {endpoint} does not accept the credentials ({code}); check the credentials (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY or the profile)");
             if (code is "AccessDenied" || status == 403)
-                return new(Problem.AccessDenied, false, $"access to the bucket \"{bucket}\" was denied; check the credentials (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY or the profile) and the bucket's permissions");
+                return new(S3Problem.AccessDenied, false, $"access to the bucket \"{bucket}\" was denied; check the credentials (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY or the profile) and the bucket's permissions");
             if (code is "PermanentRedirect" or "AuthorizationHeaderMalformed" or "IllegalLocationConstraintException" || status == 301)
-                return new(Problem.WrongRegion, false, $"the bucket \"{bucket}\" is not served at {endpoint} in region {Options.Region}; check storage_region and storage_endpoint");
+                return new(S3Problem.WrongRegion, false, $"the bucket \"{bucket}\" is not served at {endpoint} in region {Options.Region}; check storage_region and storage_endpoint");
             if (status >= 500 || status == 429 || code is "SlowDown" or "Throttling" or "ThrottlingException" or "RequestTimeout" or "InternalError" or "ServiceUnavailable")
-                return new(Problem.ServerBusy, true, $"the store at {endpoint} is busy or failing (HTTP {status}{(code.Length > 0 ? " " + code : "")})");
-            return new(Problem.Other, false, $"the store at {endpoint} refused the request (HTTP {status}{(code.Length > 0 ? " " + code : "")})");
+                return new(S3Problem.ServerBusy, true, $"the store at {endpoint} is busy or failing (HTTP {status}{(code.Length > 0 ? " " + code : "")})");
+            return new(S3Problem.Other, false, $"the store at {endpoint} refused the request (HTTP {status}{(code.Length > 0 ? " " + code : "")})");
         }
         if (e is S3StoreException own) return new(own.Problem, false, own.Message);
         for (var inner = e; inner is not null; inner = inner.InnerException)
@@ -293,20 +269,20 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
             {
                 bool cannotConnect = socket.SocketErrorCode is SocketError.ConnectionRefused or SocketError.HostNotFound or SocketError.TryAgain
                     or SocketError.NoData or SocketError.HostUnreachable or SocketError.NetworkUnreachable or SocketError.AddressNotAvailable;
-                if (cannotConnect) return new(Problem.Unreachable, false, $"the store at {endpoint} cannot be reached ({socket.SocketErrorCode}); check storage_endpoint and the network");
-                return new(Problem.Dropped, true, $"the connection to the store at {endpoint} was lost ({socket.SocketErrorCode})");
+                if (cannotConnect) return new(S3Problem.Unreachable, false, $"the store at {endpoint} cannot be reached ({socket.SocketErrorCode}); check storage_endpoint and the network");
+                return new(S3Problem.Dropped, true, $"the connection to the store at {endpoint} was lost ({socket.SocketErrorCode})");
             }
             if (inner is HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError })
-                return new(Problem.Unreachable, false, $"the store's host {endpoint} is not known; check storage_endpoint" +
+                return new(S3Problem.Unreachable, false, $"the store's host {endpoint} is not known; check storage_endpoint" +
                     (Options.Endpoint.Length > 0 && !Options.PathStyle ? " (a self-hosted server usually needs storage_path_style=true)" : ""));
             if (inner is HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError })
-                return new(Problem.Unreachable, false, $"no secure connection to the store at {endpoint}; check storage_endpoint");
+                return new(S3Problem.Unreachable, false, $"no secure connection to the store at {endpoint}; check storage_endpoint");
             if (inner is TimeoutException)
-                return new(Problem.TimedOut, true, $"the store at {endpoint} did not answer within {Options.RequestTimeout.TotalSeconds:0.#} s");
+                return new(S3Problem.TimedOut, true, $"the store at {endpoint} did not answer within {Options.RequestTimeout.TotalSeconds:0.#} s");
         }
         if (e is HttpRequestException or IOException)
-            return new(Problem.Dropped, true, $"the connection to the store at {endpoint} was lost");
-        return new(Problem.Other, false, $"the request to the store at {endpoint} failed ({e.GetType().Name})");
+            return new(S3Problem.Dropped, true, $"the connection to the store at {endpoint} was lost");
+        return new(S3Problem.Other, false, $"the request to the store at {endpoint} failed ({e.GetType().Name})");
     }
 
     private static bool IsBucketName(string name)
@@ -317,26 +293,7 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
         return char.IsAsciiLetterLower(name[^1]) || char.IsAsciiDigit(name[^1]);
     }
 
-    internal enum Problem { NotFound, MissingBucket, AccessDenied, NoCredentials, WrongRegion, Unreachable, TimedOut, ServerBusy, Dropped, NotCompared, Other }
-
-    private readonly record struct Failure(Problem Problem, bool Retry, string Words);
-
-    /// <summary>
-    /// What a launch knows of the stored copy of one object. Only a copy the game has read (or none at all) is
-    /// replaced: a copy the sign-in could not read may hold more progress than the device, so it waits for the next
-    /// sign-in to compare the two.
-    /// </summary>
-    internal enum CopyState
-    {
-        /// <summary>Not read in this launch (the download failed or never ran).</summary>
-        Unknown,
-        /// <summary>The store answered that there is none.</summary>
-        Absent,
-        /// <summary>Read, or written by this launch: its entity tag is known.</summary>
-        Known,
-        /// <summary>An upload of this launch may or may not have reached the store (time-out, dropped connection, server error).</summary>
-        Uncertain,
-    }
+    private readonly record struct Failure(S3Problem Problem, bool Retry, string Words);
 
     private int _conditionalUnsupported;
 
@@ -352,94 +309,4 @@ public sealed class S3CloudFileStore : ICloudFileStore, IDisposable
 
     internal const string NOT_COMPARED_WORDS =
         "the store holds a save this launch could not read, so it is kept as it is; the next sign-in compares it with the device's";
-
-    /// <summary>A request the store could not carry out, said in plain words (never with a credential).</summary>
-    internal sealed class S3StoreException(Problem problem, string message) : IOException(message)
-    {
-        public Problem Problem { get; } = problem;
-    }
-
-    /// <summary>
-    /// The uploads of one object, one at a time. A new upload waits for the running one; if another arrives meanwhile
-    /// it takes the waiting one's place (the older map is never sent after a newer one), and both callers hear the
-    /// outcome of the newest.
-    /// </summary>
-    internal sealed class UploadLane
-    {
-        private readonly object _gate = new();
-        private byte[]? _waiting;
-        private TaskCompletionSource? _waitingDone;
-        private bool _running;
-        private CopyState _copy;
-        private string? _etag;
-
-        /// <summary>What this launch knows of the stored copy, and its entity tag when known.</summary>
-        public (CopyState State, string? ETag) Copy
-        {
-            get { lock (_gate) return (_copy, _etag); }
-        }
-
-        public void Learned(CopyState state, string? etag = null)
-        {
-            lock (_gate)
-            {
-                _copy = state;
-                _etag = etag;
-            }
-        }
-
-        /// <summary>Uploads actually sent (tests read it).</summary>
-        public int Sent;
-
-        /// <summary>Queues <paramref name="bytes"/> and, when no upload is running, starts sending.</summary>
-        public Task Enqueue(byte[] bytes, Func<byte[], Task> send)
-        {
-            Task result;
-            bool start = false;
-            lock (_gate)
-            {
-                _waiting = bytes;
-                _waitingDone ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                result = _waitingDone.Task;
-                if (!_running) _running = start = true;
-            }
-            if (start) _ = Task.Run(() => DrainAsync(send));
-            return result;
-        }
-
-        private async Task DrainAsync(Func<byte[], Task> send)
-        {
-            while (true)
-            {
-                byte[] bytes;
-                TaskCompletionSource done;
-                lock (_gate)
-                {
-                    if (_waiting is null)
-                    {
-                        _running = false;
-                        return;
-                    }
-                    bytes = _waiting;
-                    done = _waitingDone!;
-                    _waiting = null;
-                    _waitingDone = null;
-                }
-                try
-                {
-                    Interlocked.Increment(ref Sent);
-                    await send(bytes).ConfigureAwait(false);
-                    done.TrySetResult();
-                }
-                catch (OperationCanceledException e)
-                {
-                    done.TrySetCanceled(e.CancellationToken);
-                }
-                catch (Exception e)
-                {
-                    done.TrySetException(e);
-                }
-            }
-        }
-    }
 }
