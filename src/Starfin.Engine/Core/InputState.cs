@@ -10,6 +10,7 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly List<InputEvent> _events = new();
+    private readonly List<IPointerRouter> _routers = new();
 
     /// <summary>The events of this frame, oldest first.</summary>
     public IReadOnlyList<InputEvent> Events => _events;
@@ -22,6 +23,15 @@ public sealed class InputState
     public int PointerDownCount { get; private set; }
 
     public int PointerUpCount { get; private set; }
+
+    /// <summary>Adds a receiver of every frame's pointer events (the UI); it runs in the input stage, after the events are read.</summary>
+    public void AddPointerRouter(IPointerRouter router) => _routers.Add(router);
+
+    /// <summary>Input stage: hands this frame's events to the pointer routers, in the order they were added.</summary>
+    internal void DispatchPointer()
+    {
+        for (int i = 0; i < _routers.Count; i++) _routers[i].Dispatch(this);
+    }
 
     internal void BeginFrame(InputFrame frame, InputFrame synthetic)
     {

@@ -103,7 +103,7 @@ public sealed partial class World : IDisposable
         (_syntheticNow, _syntheticNext) = (_syntheticNext, _syntheticNow);
         Input.BeginFrame(input, _syntheticNow);
         _syntheticNow.Clear();
-        Rendering.DispatchPointer(Input);
+        Input.DispatchPointer();
 
         RunPendingStarts();
 

@@ -1,14 +1,13 @@
 namespace Starfin.Engine.Rendering;
 
 /// <summary>
-/// Routes pointer events to the UI and draws the frame into <see cref="DrawList"/>. Drawing runs in passes,
+/// Draws the frame into <see cref="DrawList"/>. Drawing runs in passes,
 /// ordered by their order value: the world pass (cameras and sprites) and the UI pass (canvases) register themselves.
 /// </summary>
 public sealed class RenderSystem
 {
     private readonly World _world;
     private readonly List<(int Order, IRenderPass Pass)> _passes = new();
-    private readonly List<IPointerRouter> _routers = new();
 
     internal RenderSystem(World world) => _world = world;
 
@@ -27,13 +26,6 @@ public sealed class RenderSystem
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void AddPointerRouter(IPointerRouter router) => _routers.Add(router);
-
-    internal void DispatchPointer(InputState input)
-    {
-        for (int i = 0; i < _routers.Count; i++) _routers[i].Dispatch(input);
-    }
-
     internal void Draw()
     {
         DrawList.Clear();
@@ -45,10 +37,4 @@ public sealed class RenderSystem
 public interface IRenderPass
 {
     void Draw(DrawList list);
-}
-
-/// <summary>Takes the frame's pointer events in the input stage.</summary>
-public interface IPointerRouter
-{
-    void Dispatch(InputState input);
 }

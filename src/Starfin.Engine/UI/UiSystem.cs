@@ -42,7 +42,7 @@ internal sealed class UiSystem : IRenderPass
         if (s_current is { } s && ReferenceEquals(s.World, world)) return s;
         s = new UiSystem(world);
         world.Rendering.AddPass(PassOrder, s);
-        world.Rendering.AddPointerRouter(s.Router);
+        world.Input.AddPointerRouter(s.Router);
         s_current = s;
         return s;
     }
