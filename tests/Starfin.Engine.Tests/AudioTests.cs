@@ -220,10 +220,12 @@ public sealed class AudioTests : IDisposable
         var buffer = new float[2048 * 2];
         Mixer.Mix(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Mixer.Mix(buffer);
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 20; i++) Mixer.Mix(buffer);
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

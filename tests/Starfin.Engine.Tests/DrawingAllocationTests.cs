@@ -39,9 +39,7 @@ public sealed class DrawingAllocationTests : IDisposable
         GameObjectUi.Create<Image>("Play", canvas.Transform, new Vector2(0f, -100f), new Vector2(100f, 100f)).GameObject.AddComponent<Button>();
         _host.Run(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Run(120);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Of(() => _host.Run(120));
 
         Assert.True(_host.World.Rendering.DrawList.Count > 50);
         Assert.Equal(0, bytes);

@@ -230,9 +230,10 @@ public sealed class PhysicsBodyTests : IDisposable
         for (int i = 0; i < 120; i++) physics.RunStep(PhysicsWorld.FixedStep);
         int enteredBefore = entered[0];
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) physics.RunStep(PhysicsWorld.FixedStep);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 240; i++) physics.RunStep(PhysicsWorld.FixedStep);
+        });
 
         Assert.True(entered[0] > enteredBefore, "the movers should keep meeting shapes");
         Assert.Equal(0, allocated);

@@ -246,9 +246,10 @@ public sealed class TweenTests : IDisposable
         var runner = _host.World.Tweens;
         runner.Update(1f / 60f, 1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) runner.Update(1f / 60f, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 120; i++) runner.Update(1f / 60f, 1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(ticks > 12000);
