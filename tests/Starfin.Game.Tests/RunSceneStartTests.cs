@@ -242,9 +242,14 @@ public sealed class RunSceneStartTests
     [InlineData(true, true, 40f)]
     public void A_service_that_never_answers_delays_the_tutorial_by_thirty_seconds_of_real_time(bool silentServices, bool silentCloud, float expected)
     {
-        // The wait is timed from the first request that goes unanswered to the step after the last one: a service
-        // that does answer does so on a worker thread, and how many frames that takes depends on the machine.
+        // The wait is timed from the first request that goes unanswered to the moment the last wait gives up: a
+        // service that does answer does so on a worker thread, and how many frames that takes depends on the machine.
         var asked = new SilentRequests();
+        // The download's own time-out is logged on the frame thread in the frame it gives up.
+        using var gaveUp = Log.AddSink((_, line) =>
+        {
+            if (line.Contains("did not arrive within", StringComparison.Ordinal)) asked.GaveUpAt ??= Time.UnscaledTime;
+        });
         using var kit = new RunSceneKit(tuto: false, frameSeconds: 0.25f, beforeLoad: () =>
         {
             if (silentServices) OnlineServices.AppServices = new SilentAppServices(asked);
@@ -254,7 +259,7 @@ public sealed class RunSceneStartTests
         Time.TimeScale = 0f;
         DataTestKit.StepUntil(kit.Host, () => kit.Manager.gameState == GameManager.GameState.Tutorial, "the tutorial", 4000);
         Assert.NotNull(asked.FirstAt);
-        float end = silentCloud ? Time.UnscaledTime : asked.CloudAt!.Value;
+        float end = silentCloud ? asked.GaveUpAt!.Value : asked.CloudAt!.Value;
         float waited = end - asked.FirstAt!.Value;
         Assert.InRange(waited, expected - 0.5f, expected + 1f);
         Assert.Null(Loading.Overlay);
@@ -262,7 +267,7 @@ public sealed class RunSceneStartTests
 
     private sealed class SilentRequests
     {
-        public float? FirstAt, CloudAt;
+        public float? FirstAt, CloudAt, GaveUpAt;
 
         public void Asked() => FirstAt ??= Time.UnscaledTime;
     }
