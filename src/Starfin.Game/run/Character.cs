@@ -1,16 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using R3;
 using Starfin.Engine;
 using Starfin.Engine.Rendering;
-using Starfin.Engine.Tweening;
 using Starfin.Engine.UI;
 
 namespace Starfin.Game;
 
 /// <summary>
 /// The shark the player steers: taps lift it against gravity, trigger contacts sort the course by tag (stars,
-/// items, obstacles, ground, vents, magma), items change it for a while, and a fatal contact hands over to the results.
+/// items, obstacles, ground, vents, magma), and a fatal contact hands over to the results. What an item does for a while
+/// is <see cref="SharkPowerUps"/>, beside it on the shark.
 /// </summary>
 public sealed class Character : Behaviour
 {
@@ -18,23 +17,8 @@ public sealed class Character : Behaviour
     public const string ShieldPath = EffectFolder + "Effect_Shield_01";
     private const float EffectLifetime = 0.5f;
 
-    // The clock of the blink after an item, whatever "invincibility_time" says.
-    private const float InvincibilitySeconds = 2f;
-
-    // The warning blink starts this long before an item ends.
-    private const float WarningLeadSeconds = 2f;
-
-    [NonSerialized] public ObservableValue<bool> m_isGetSpecialItem = new(false);
-    private string m_ItemDurationSettingKey = "";
-    private float _specialTimer;
-    private bool m_isBlur;
-    private bool m_invincibility;
-    private float m_invincibilityTimer;
-    private bool _isBig;
-    private bool _isBooster;
     private bool _isColision;
     private Vector2 _initPosition;
-    private Vector2 m_currentPos;
     private Vector2 m_OriginColliderSize;
     private Vector2 m_colliderOffset;
 
@@ -59,49 +43,29 @@ public sealed class Character : Behaviour
     /// <summary>Shown while the booster lasts.</summary>
     public GameObject? WindEffect;
 
-    private GameObject? _boosterShield;
+    private SharkPowerUps? _powerUps;
     private IngameManager? _ingame;
     private Button? _wiredButton;
     private bool _collisionSubscribed;
     private Action<PointerEventData>? _onPointerDown;
     private Action<PointerEventData>? _onPointerUp;
 
-    /// <summary>The shield shown during the booster in Hard mode (made at start).</summary>
-    public GameObject? BoosterShield => _boosterShield;
+    /// <summary>What the items do to the shark; made with it by <see cref="PlayerFactory"/>.</summary>
+    public SharkPowerUps PowerUps => _powerUps ??= GetComponent<SharkPowerUps>() ?? GameObject.AddComponent<SharkPowerUps>();
 
-    private IngameManager Ingame => _ingame.IsAlive() ? _ingame! : (_ingame = IngameManager.Instance);
+    /// <summary>True while an item is in effect.</summary>
+    public ObservableValue<bool> m_isGetSpecialItem => PowerUps.m_isGetSpecialItem;
+
+    /// <summary>The shield shown during the booster in Hard mode (made at start).</summary>
+    public GameObject? BoosterShield => PowerUps.BoosterShield;
+
+    internal IngameManager Ingame => _ingame.IsAlive() ? _ingame! : (_ingame = IngameManager.Instance);
 
     protected override void Start()
     {
         InitPlayer();
         SetCollisionSubscribe();
         Ingame.PlayerTransform = Transform;
-        var shield = Resources.Load<GameObject>(ShieldPath);
-        if (shield is not null)
-        {
-            _boosterShield = Instantiate(shield, Transform);
-            _boosterShield.Transform.LocalPosition = Vector2.Zero;
-            _boosterShield.SetActive(false);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (m_invincibility)
-        {
-            m_invincibilityTimer += Time.DeltaTime;
-            if (m_invincibilityTimer > InvincibilitySeconds)
-            {
-                m_invincibility = false;
-                m_invincibilityTimer = 0f;
-            }
-        }
-        else
-        {
-            m_invincibilityTimer = 0f;
-        }
-
-        if (_isBooster) InitRigi();
     }
 
     protected override void OnDestroy()
@@ -129,14 +93,9 @@ public sealed class Character : Behaviour
         Transform.Position = _initPosition;
         m_CharacterAnimator?.Restart("ZUM_tutorial_idle");
         InitRigi();
-        Ingame.ActivateSpeedItem.Value = false;
-        WindEffect?.SetActive(false);
         ResetVisualPose();
         _isColision = false;
-        _isBig = false;
-        _isBooster = false;
-        // The booster's end hides the shield only while boosted, which the reset has just cleared.
-        _boosterShield?.SetActive(false);
+        PowerUps.ResetForRun();
     }
 
     /// <summary>Plays the named state; an empty name is only logged.</summary>
@@ -182,14 +141,6 @@ public sealed class Character : Behaviour
         }
         m_CharacterSpriteRenderer = GetComponentInChildren<SpriteRenderer>();
 
-        // Item timer and tap handling.
-        Observable.EveryUpdate()
-            .Subscribe(this, static (_, self) =>
-            {
-                if (self.m_isGetSpecialItem.Value) self.ItemAbilliityTimer();
-            })
-            .AddTo(this);
-
         if (MoveButton is not null)
         {
             _onPointerDown ??= PlayerMove;
@@ -204,7 +155,7 @@ public sealed class Character : Behaviour
         }
     }
 
-    private void InitRigi()
+    internal void InitRigi()
     {
         if (CharacterRigidbody is null) return;
         CharacterRigidbody.Velocity = Vector2.Zero;
@@ -263,7 +214,7 @@ public sealed class Character : Behaviour
         }
         else if (go.CompareTag("Obstacle"))
         {
-            if (m_invincibility) return;
+            if (PowerUps.IsInvincible) return;
             Vibrate();
             CollidePlayerToObstacle(go);
         }
@@ -286,8 +237,8 @@ public sealed class Character : Behaviour
         }
         else if (go.CompareTag("Magma"))
         {
-            if (m_invincibility) return;
-            if (_isBooster)
+            if (PowerUps.IsInvincible) return;
+            if (PowerUps.IsBooster)
             {
                 var lava = GameUtils.CreateParticle(EffectFolder + "Effect_Lava_01", EffectLifetime);
                 if (lava is not null)
@@ -314,13 +265,13 @@ public sealed class Character : Behaviour
         var ingame = Ingame;
         ingame.CurrentScore.Value = ingame.CurrentScore.Value + 1;
         SpawnEffect(IsHard ? EffectFolder + "Effect_Star_01_H" : EffectFolder + "Effect_Star_01", star.Transform.Position);
-        SetEvent();
+        FirstStarEvents.Push(ingame.CurrentGameMode, ingame.CurrentScore.Value);
     }
 
     private void CollidePlayerToObstacle(GameObject obstacle)
     {
         PlayRowSound("effect_destroy");
-        if (!_isBig && !_isBooster)
+        if (!PowerUps.IsBig && !PowerUps.IsBooster)
         {
             SetGameStateEnd();
             PlayerDead();
@@ -336,170 +287,11 @@ public sealed class Character : Behaviour
     {
         var item = itemObject.GetComponent<Item>() ?? itemObject.GetComponentInParent<Item>();
         if (item is null) return;
-        var position = item.Transform.Position;
-        string soundKey;
-        switch (item.Item_Type)
-        {
-            case Item.ItemType.Big:
-                _isBig = true;
-                m_ItemDurationSettingKey = "item_duration_big";
-                m_CharacterAnimator?.Restart("ZUM_big_effect");
-                if (capsuleCollider2D is not null)
-                {
-                    capsuleCollider2D.Size *= 3f;
-                    capsuleCollider2D.Offset = new Vector2(0.24f, -0.03f);
-                }
-                soundKey = "effect_item_big";
-                break;
-            case Item.ItemType.Speed:
-                if (IsHard) _boosterShield?.SetActive(true);
-                _isBooster = true;
-                m_ItemDurationSettingKey = "item_duration_boost";
-                m_CharacterAnimator?.Restart("ZUM_booster");
-                SpawnEffect(IsHard ? EffectFolder + "Effect_Booster_Start_01_H" : EffectFolder + "Effect_Booster_Start_01", position);
-                Ingame.ActivateSpeedItem.Value = true;
-                m_currentPos = Transform.Position;
-                WindEffect?.SetActive(true);
-                soundKey = "effect_item_booster_start";
-                break;
-            default:
-                m_ItemDurationSettingKey = "item_duration_small";
-                m_CharacterAnimator?.Restart("ZUM_small_effect");
-                if (capsuleCollider2D is not null) capsuleCollider2D.Size *= 0.5f;
-                soundKey = "effect_item_small";
-                break;
-        }
-
-        _specialTimer = 0f;
-        m_invincibility = false;
-        PlayRowSound(soundKey);
-        SpawnEffect(EffectFolder + "Effect_Specialitem_01", position);
-        m_isGetSpecialItem.Value = true;
-        item.Vanish();
+        PowerUps.Take(item);
     }
 
-    private void ItemAbilliityTimer()
-    {
-        string state = m_CharacterAnimator?.CurrentStateName ?? "";
-        _specialTimer += Time.DeltaTime;
-        if (state == "ZUM_booster") Transform.Position = m_currentPos;
-
-        float duration = settingData.Get(m_ItemDurationSettingKey)?.value ?? 0f;
-        if (_specialTimer > duration - WarningLeadSeconds && !m_isBlur)
-        {
-            m_isBlur = true;
-            CharacterBlink();
-        }
-        if (_specialTimer <= duration) return;
-
-        _isBig = false;
-        if (_isBooster)
-        {
-            InitRigi();
-            _isBooster = false;
-            _boosterShield?.SetActive(false);
-        }
-        _isColision = false;
-        m_isBlur = false;
-        m_CharacterAnimator?.Play("ZUM_idle");
-        RestoreCapsule();
-        m_isGetSpecialItem.Value = false;
-        Ingame.ActivateSpeedItem.Value = false;
-        _specialTimer = 0f;
-
-        switch (state)
-        {
-            case "ZUM_booster":
-                var puff = GameUtils.CreateParticle(IsHard ? EffectFolder + "Effect_Booster_End_01_H" : EffectFolder + "Effect_Booster_End_01", EffectsFactory.BoosterEndSeconds);
-                if (puff is not null) puff.Transform.Position = Transform.Position;
-                PlayRowSound("effect_item_booste_end");
-                SoundManager.Instance?.StopLoopEffectSound();
-                WindEffect?.SetActive(false);
-                break;
-            case "ZUM_big":
-            case "ZUM_big_tab":
-                m_CharacterAnimator?.Play("ZUM_big_effect_end");
-                break;
-            case "ZUM_small":
-            case "ZUM_small_tab":
-                m_CharacterAnimator?.Play("ZUM_small_effect_end");
-                break;
-        }
-
-        m_invincibility = true;
-        m_invincibilityTimer = 0f;
-        BlinkForInvincibility();
-    }
-
-    private void SetEvent()
-    {
-        int score = Ingame.CurrentScore.Value;
-        if (score > 10) return;
-        AnalyticsManager.Instance.PushUniqueEvent(FirstEndScoreEventName(Ingame.CurrentGameMode, score));
-    }
-
-    // The first-stars event names of every mode, made before any run, so collecting a star builds no string.
-    private static readonly string[] s_firstEndScoreNames = FirstEndScoreNames();
-
-    private static string[] FirstEndScoreNames()
-    {
-        var names = new string[3 * 11];
-        for (int m = 0; m < 3; m++)
-            for (int score = 0; score <= 10; score++)
-                names[m * 11 + score] = AnalyticsManager.FirstEndScoreEventName(((GameMode)m).ToString(), score);
-        return names;
-    }
-
-    private static string FirstEndScoreEventName(GameMode mode, int score)
-    {
-        if ((uint)mode > 2 || (uint)score > 10) return AnalyticsManager.FirstEndScoreEventName(mode.ToString(), score);
-        return s_firstEndScoreNames[(int)mode * 11 + score];
-    }
-
-    // Alpha steps of the warning blink (target, seconds), all InExpo: 2.3 s in all.
-    private static readonly (float Alpha, float Seconds)[] s_warningBlink =
-    [
-        (0.1f, 0.3f), (1f, 0.2f), (0.1f, 0.2f), (1f, 0.3f), (0.1f, 0.2f), (1f, 0.2f), (0.1f, 0.2f),
-        (1f, 0.1f), (0.1f, 0.2f), (1f, 0.1f), (0.1f, 0.1f), (1f, 0.1f), (0.1f, 0.1f),
-    ];
-
-    // Made once, so a blink builds no closure.
-    private Action? _whitenSprite;
-
-    private void WhitenSprite()
-    {
-        if (m_CharacterSpriteRenderer is { } sprite) sprite.Color = Color.White;
-    }
-
-    private void CharacterBlink()
-    {
-        var sprite = m_CharacterSpriteRenderer;
-        if (sprite is null) return;
-        var sequence = new Sequence();
-        for (int i = 0; i < s_warningBlink.Length; i++)
-            sequence.Append(sprite.TweenFade(s_warningBlink[i].Alpha, s_warningBlink[i].Seconds).SetEase(Ease.InExpo));
-        var whiten = _whitenSprite ??= WhitenSprite;
-        sequence.OnStart(whiten)
-            .OnComplete(whiten)
-            .SetLink(sprite.GameObject);
-    }
-
-    private void BlinkForInvincibility()
-    {
-        var sprite = m_CharacterSpriteRenderer;
-        if (sprite is null) return;
-        int n = (int)((settingData.Get("invincibility_time")?.value ?? 0f) * 2f);
-        var sequence = new Sequence();
-        for (int i = 0; i < n; i++)
-        {
-            sequence.Append(sprite.TweenFade(0.1f, 0.25f).SetEase(Ease.Linear));
-            sequence.Append(sprite.TweenFade(1f, 0.25f).SetEase(Ease.Linear));
-        }
-        var whiten = _whitenSprite ??= WhitenSprite;
-        sequence.OnStart(whiten)
-            .OnComplete(whiten)
-            .SetLink(sprite.GameObject);
-    }
+    /// <summary>The magma may end the run again: an item has just run out.</summary>
+    internal void ForgetMagmaHit() => _isColision = false;
 
     private IEnumerator StartEndLogic()
     {
@@ -520,7 +312,7 @@ public sealed class Character : Behaviour
     /// <summary>Hands the finished run over to the results: the score goes into the records once, then the new-top or results dialog opens.</summary>
     public void StartGameOverLogic()
     {
-        CloseIngameOptionDialog();
+        CharacterResults.CloseOptions();
         if (Ingame.IsNewRecord() && CharacterResults.OpenNewTop(OpenGameOverDialog))
             return;
         OpenGameOverDialog();
@@ -532,7 +324,7 @@ public sealed class Character : Behaviour
         CharacterResults.OpenGameOver();
     }
 
-    private void RestoreCapsule()
+    internal void RestoreCapsule()
     {
         if (capsuleCollider2D is null) return;
         capsuleCollider2D.Size = m_OriginColliderSize;
@@ -547,10 +339,10 @@ public sealed class Character : Behaviour
         visual.LocalRotation = 0f;
     }
 
-    private bool IsHard => Ingame.CurrentGameMode == GameMode.Hard;
+    internal bool IsHard => Ingame.CurrentGameMode == GameMode.Hard;
 
     // The path comes whole (folder + name as one constant), so spawning builds no string.
-    private void SpawnEffect(string path, Vector2 position)
+    internal static void SpawnEffect(string path, Vector2 position)
     {
         var fx = GameUtils.CreateParticle(path, EffectLifetime);
         if (fx is not null) fx.Transform.Position = position;
@@ -562,7 +354,7 @@ public sealed class Character : Behaviour
     }
 
     /// <summary>Plays the file named by the sound row <paramref name="key"/>; a missing row or empty file name is skipped.</summary>
-    private static void PlayRowSound(string key)
+    internal static void PlayRowSound(string key)
     {
         var row = soundDataData.Get(key);
         if (row is null || string.IsNullOrEmpty(row.filename)) return;
@@ -584,11 +376,4 @@ public sealed class Character : Behaviour
 
     private static void ShowMagmaOf(GameObject ventArea)
         => (ventArea.GetComponent<Vent>() ?? ventArea.GetComponentInParent<Vent>())?.ShowMagma();
-
-    private static void CloseIngameOptionDialog()
-    {
-        var manager = UIDialogManager.Instance;
-        var option = manager.Find<IngameOptionDialog>();
-        if (option.IsAlive()) manager.CloseDialog(option!);
-    }
 }

@@ -39,6 +39,14 @@ internal static class CharacterResults
         return true;
     }
 
+    /// <summary>Closes the in-run options when they are open: the results take the screen.</summary>
+    public static void CloseOptions()
+    {
+        var manager = UIDialogManager.Instance;
+        var option = manager.Find<IngameOptionDialog>();
+        if (option.IsAlive()) manager.CloseDialog(option!);
+    }
+
     /// <summary>Opens the results dialog when the game has one.</summary>
     public static void OpenGameOver() => Open(GameOverDialogName);
 

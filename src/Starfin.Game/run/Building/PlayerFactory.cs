@@ -7,9 +7,9 @@ namespace Starfin.Game;
 /// <summary>
 /// Makes the shark's object tree for the play scene:
 /// "Player" (tag "Player": <see cref="Rigidbody2D"/>, a horizontal <see cref="CapsuleCollider2D"/> trigger sized to the body,
-/// <see cref="Character"/>) with, in this order, the visual "Pobo" (<see cref="SpriteRenderer"/>, <see cref="Animator"/> with
-/// the shark's states, <see cref="CharacaterAnimation"/>) and the hidden "WindEffect". The shield is made by the character
-/// itself when it starts. The scene builder assigns <see cref="Character.MoveButton"/> and <see cref="Character.JoystickPadImage"/>
+/// <see cref="Character"/>, <see cref="SharkPowerUps"/>) with, in this order, the visual "Pobo" (<see cref="SpriteRenderer"/>, <see cref="Animator"/> with
+/// the shark's states, <see cref="CharacaterAnimation"/>) and the hidden "WindEffect". The shield is made by the power-ups
+/// when they start. The scene builder assigns <see cref="Character.MoveButton"/> and <see cref="Character.JoystickPadImage"/>
 /// (UI objects of the play scene) before the first frame.
 /// </summary>
 public static class PlayerFactory
@@ -61,6 +61,7 @@ public static class PlayerFactory
         wind.SetActive(false);
 
         var character = root.AddComponent<Character>();
+        root.AddComponent<SharkPowerUps>();
         root.AddComponent<SharkCeiling>();
         character.capsuleCollider2D = capsule;
         character.WindEffect = wind;
