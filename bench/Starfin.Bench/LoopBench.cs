@@ -88,3 +88,17 @@ public static class SynthTimes
         }
     }
 }
+public static class MemoryReport
+{
+    public static void Print()
+    {
+        long before = GC.GetTotalMemory(true);
+        GameContent.Boot();
+        GameContent.LoadTables();
+        long after = GC.GetTotalMemory(true);
+        long sound = 0;
+        foreach (var n in SoundBank.Names())
+            if (Resources.Load<Starfin.Engine.Audio.AudioClip>("Sound/" + n) is { } c) sound += (c.Pcm?.Length ?? 0) * 2L + (c.Samples?.Length ?? 0) * 4L;
+        Console.WriteLine($"heap before boot {before / 1048576.0:F1} MB, after {after / 1048576.0:F1} MB; sound clips {sound / 1048576.0:F1} MB; texture pixels made {Starfin.Engine.Rendering.Texture2D.MadeBytes / 1048576.0:F1} MB");
+    }
+}

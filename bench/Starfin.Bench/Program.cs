@@ -25,6 +25,7 @@ public static class Program
             if (failed != 0) Console.WriteLine("FAIL: a frame in play allocated");
             return failed;
         }
+        if (args.Length > 0 && args[0] == "--memory") { using var h = new Starfin.Engine.Hosting.HeadlessHost(); MemoryReport.Print(); return 0; }
         if (args.Length > 0 && args[0] == "--synth") { SynthTimes.Print(); return 0; }
         if (args.Length > 0 && args[0] == "--loop")
             return LoopBench.Run(3, 4.0, verbose: true);

@@ -72,6 +72,8 @@ public sealed class DesktopHost
         }
         Log.Info($"stopped after {FramesRun} frames; drawing took {_drawSeconds * 1000.0 / Math.Max(1, FramesRun):F1} ms a frame on average, {_longestDrawSeconds * 1000.0:F1} ms at most");
         Log.Info($"{(_options.Uncapped ? "uncapped " : "")}{_stats.Report()}");
+        var heap = GC.GetGCMemoryInfo();
+        Log.Info($"managed heap {heap.HeapSizeBytes / 1048576.0:F1} MB ({heap.TotalCommittedBytes / 1048576.0:F1} MB committed); {GC.CollectionCount(0)} gen0, {GC.CollectionCount(2)} gen2 collections");
         return exitCode;
     }
 

@@ -27,6 +27,7 @@ internal sealed class DrawListRenderer : IDisposable
     private RenderTexture2D _enlarged;
     private int _enlargedBy;
     private TextureFilter _targetFilter = TextureFilter.Point;
+    private bool _blending = true;
 
     public DrawListRenderer(int width, int height)
     {
@@ -64,8 +65,20 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
+        Blend(true);
         EndTarget();
         _textures.EndFrame();
+    }
+
+    // Opaque quads (the water, the background strips) are drawn without blending: the same picture, less work per
+    // pixel. A switch ends the batch, and the list is drawn back to front, so there are only a few a frame.
+    private void Blend(bool on)
+    {
+        if (_blending == on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private void BeginTarget()
@@ -84,7 +97,8 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawQuad(in DrawCommand cmd)
     {
         if (cmd.Texture is null || cmd.Tint.A <= 0f) return;
-        var gpu = _textures.Get(cmd.Texture);
+        var gpu = _textures.Get(cmd.Texture, out bool opaque);
+        Blend(!(opaque && cmd.Tint.A >= 1f));
         bool flipX = cmd.FlipX, flipY = cmd.FlipY;
         Normalise(cmd.Size, cmd.Origin, ref flipX, ref flipY, out var size, out var origin);
         var src = cmd.Source;
@@ -93,9 +107,10 @@ internal sealed class DrawListRenderer : IDisposable
         Rl.DrawTexturePro(gpu, source, dest, origin, cmd.Rotation, RaylibConvert.ToRaylib(cmd.Tint));
     }
 
-    private static void DrawFill(in DrawCommand cmd)
+    private void DrawFill(in DrawCommand cmd)
     {
         if (cmd.Tint.A <= 0f) return;
+        Blend(cmd.Tint.A < 1f);
         bool flipX = false, flipY = false;
         Normalise(cmd.Size, cmd.Origin, ref flipX, ref flipY, out var size, out var origin);
         var rect = new Rectangle(cmd.Position.X, cmd.Position.Y, size.X, size.Y);
@@ -126,6 +141,7 @@ internal sealed class DrawListRenderer : IDisposable
     private void Pixelate(int block)
     {
         if (block <= 1) return;
+        Blend(true);
         SetTargetFilter(TextureFilter.Point); // one sample per block, whatever the last fit used
         int w = (_width + block - 1) / block;
         int h = (_height + block - 1) / block;

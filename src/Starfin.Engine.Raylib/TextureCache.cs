@@ -17,6 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public GpuTexture Gpu;
         public int Version;
         public int LastUsedFrame;
+        public bool Opaque;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -25,7 +26,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public GpuTexture Get(EngineTexture texture)
+    public GpuTexture Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="opaque"/> when every pixel of it is fully opaque.</summary>
+    public GpuTexture Get(EngineTexture texture, out bool opaque)
     {
         if (_entries.TryGetValue(texture.Id, out var entry))
         {
@@ -33,14 +37,25 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 fixed (uint* pixels = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(entry.Gpu, pixels);
                 entry.Version = texture.Version;
+                entry.Opaque = IsOpaque(texture.Pixels);
             }
             entry.LastUsedFrame = _frame;
             _entries[texture.Id] = entry;
+            opaque = entry.Opaque;
             return entry.Gpu;
         }
         var gpu = Upload(texture);
-        _entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = _frame };
+        opaque = IsOpaque(texture.Pixels);
+        _entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = _frame, Opaque = opaque };
         return gpu;
+    }
+
+    // Pixels are R, G, B, A bytes: alpha is the top byte of each little-endian word.
+    private static bool IsOpaque(uint[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i] < 0xFF000000u) return false;
+        return true;
     }
 
     private static GpuTexture Upload(EngineTexture texture)

@@ -15,7 +15,13 @@ public sealed class Texture2D
         Name = name;
         Pixels = new uint[width * height];
         Id = Interlocked.Increment(ref s_nextId);
+        Interlocked.Add(ref s_madeBytes, Pixels.LongLength * sizeof(uint));
     }
+
+    private static long s_madeBytes;
+
+    /// <summary>Bytes of pixels made by every texture of the process so far (the memory report reads it).</summary>
+    public static long MadeBytes => Interlocked.Read(ref s_madeBytes);
 
     /// <summary>Process-unique id hosts key their uploads by.</summary>
     public int Id { get; }
