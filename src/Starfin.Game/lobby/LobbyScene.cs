@@ -136,48 +136,9 @@ public class LobbyScene : UIDialog
         Loading.Hide();
     }
 
-    public IEnumerator InitServices()
-    {
-        var done = new AtomicFlag();
-        Log.Info("####> Start InitServices");
-        LoginManager.Instance.OnServicesInit = ok =>
-        {
-            Log.Info(ok ? "####> InitServices: ready" : "####> InitServices: failed");
-            done.Set();
-        };
-        LoginManager.Instance.ServicesInit();
-        return WaitFor(done);
-    }
+    public IEnumerator InitServices() => LobbySignIn.InitServices();
 
-    public IEnumerator Login()
-    {
-        var done = new AtomicFlag();
-        Log.Info("####> Start Login");
-        LoginManager.Instance.onCloudStorageInit = _ =>
-        {
-            SetDeviceID();
-            done.Set();
-        };
-        LoginManager.Instance.Login();
-        return WaitFor(done);
-    }
-
-    /// <summary>Ends when <paramref name="done"/> is set or after <see cref="TIME_OUT"/> seconds of unscaled time.</summary>
-    private static IEnumerator WaitFor(AtomicFlag done)
-    {
-        float elapsed = 0f;
-        while (true)
-        {
-            if (done.IsSet) yield break;
-            if (!(TIME_OUT - elapsed > float.Epsilon))
-            {
-                Log.Info("####> no answer in time; the lobby goes on");
-                yield break;
-            }
-            elapsed += Time.UnscaledDeltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator Login() => LobbySignIn.Login(this);
 
     /// <summary>Counts the owned variants of both rosters and shows the friend of each.</summary>
     public IEnumerator CheckFriend()
@@ -197,42 +158,7 @@ public class LobbyScene : UIDialog
     }
 
     /// <summary>Asks once, after a run, for a review when at least two friend variants are owned.</summary>
-    public void CreateAppReviewPopup()
-    {
-        var property = VellGameProperty.instance;
-        if (property.GetBool("review", false) || _friendCount < 2) return;
-        property.SetBool("review", true, true);
-        var dlg = CheckDialog.CreateCheckDialog("str.continue.review", false);
-        if (dlg is null) return;
-        dlg.buttonAction.Subscribe(dlg, static (answer, d) =>
-        {
-            switch (answer)
-            {
-                case ButtonReaction.Yes:
-                    AnalyticsManager.Instance.PushEvent(AnalyticsManager.EVENT.REVIEW_YES);
-                    OpenStorePage();
-                    d.CloseDialog();
-                    break;
-                case ButtonReaction.No:
-                    AnalyticsManager.Instance.PushEvent(AnalyticsManager.EVENT.REVIEW_NO);
-                    d.CloseDialog();
-                    break;
-            }
-        }).AddTo(this);
-    }
-
-    /// <summary>The store page of the phone the game runs on, once a grown-up answers the gate; nothing on the desktop.</summary>
-    private static void OpenStorePage()
-    {
-        if (World.Current is not { } world) return;
-        var address = world.Platform.Device.Platform switch
-        {
-            RuntimePlatformKind.IPhone => OnlineServices.Settings.StorePageIos,
-            RuntimePlatformKind.Android => OnlineServices.Settings.StorePageAndroid,
-            _ => "",
-        };
-        if (address.Length > 0) ParentalGate.OpenUrl(address);
-    }
+    public void CreateAppReviewPopup() => LobbyReview.Ask(this, _friendCount);
 
     public void PlayPoboAnimationInLobby()
     {
@@ -259,7 +185,7 @@ public class LobbyScene : UIDialog
     public void SetBabyMode()
     {
         bool on = VellGameProperty.instance.GetBool("babyMode", false);
-        SetSprite(_babyModeButton, on ? BabyOnSprite : BabyOffSprite);
+        LobbyIcons.SetSprite(_babyModeButton, on ? BabyOnSprite : BabyOffSprite);
         IngameManager.Instance.IsBabyMode = on;
         _babymodeOn?.SetActive(on);
         _babymodeOff?.SetActive(!on);
@@ -276,7 +202,7 @@ public class LobbyScene : UIDialog
         _babymodeOn?.SetActive(!old);
         _babymodeOff?.SetActive(old);
         IngameManager.Instance.IsBabyMode = !old;
-        SetSprite(_babyModeButton, old ? BabyOffSprite : BabyOnSprite);
+        LobbyIcons.SetSprite(_babyModeButton, old ? BabyOffSprite : BabyOnSprite);
         if (old || property.GetInt("infobox", 0) > 1 || _infoPrefab is null || _babyModeButton is null) return;
 
         var info = Instantiate(_infoPrefab, _babyModeButton.Transform.Parent);
@@ -370,7 +296,7 @@ public class LobbyScene : UIDialog
         if (!isRankDlgActivated)
         {
             isRankDlgActivated = true;
-            SetIcon(RankButtonImage, CloseSprite, RankOpenPos);
+            LobbyIcons.SetIcon(RankButtonImage, CloseSprite, RankOpenPos);
             dialogs.CreateDialog<NewTopDialog>()?.SetForLobbyScene();
             RankButton?.Transform.SetAsLastSibling();
             Logo?.SetActive(false);
@@ -378,7 +304,7 @@ public class LobbyScene : UIDialog
         }
         else
         {
-            SetIcon(RankButtonImage, RankSprite, m_OriginRankButtonPos);
+            LobbyIcons.SetIcon(RankButtonImage, RankSprite, m_OriginRankButtonPos);
             var board = dialogs.Find<NewTopDialog>();
             if (board is not null) dialogs.CloseDialog(board);
             isRankDlgActivated = false;
@@ -393,13 +319,13 @@ public class LobbyScene : UIDialog
         if (!isOptionDlgActivated)
         {
             isOptionDlgActivated = true;
-            SetIcon(OptionButtonImage, CloseSprite, OptionOpenPos);
+            LobbyIcons.SetIcon(OptionButtonImage, CloseSprite, OptionOpenPos);
             UIDialogManager.Instance.CreateDialog<OptionDialog>();
             OptionButton?.Transform.SetAsLastSibling();
         }
         else
         {
-            SetIcon(OptionButtonImage, OptionSprite, m_OriginOptionButtonPos);
+            LobbyIcons.SetIcon(OptionButtonImage, OptionSprite, m_OriginOptionButtonPos);
             UIDialogManager.Instance.Find<OptionDialog>()?.CloseDialog();
             isOptionDlgActivated = false;
         }
@@ -447,31 +373,5 @@ public class LobbyScene : UIDialog
         go?.SetActive(false);
     }
 
-    /// <summary>Shows the picture at <paramref name="path"/> ("UI/name") on <paramref name="image"/>; a picture not drawn yet keeps the image as it is.</summary>
-    private static void SetSprite(Image? image, string path)
-    {
-        if (image is null) return;
-        var sprite = Resources.Load<Sprite>(path);
-        if (sprite is not null)
-        {
-            image.Sprite = sprite;
-            image.Color = Color.White;
-            return;
-        }
-        // Until it is drawn, the two baby-mode looks differ by colour.
-        image.Sprite = null;
-        image.Color = path == BabyOnSprite ? Color.FromHex(0xFFD54A) : path == BabyOffSprite ? Color.FromHex(0x7F93B8) : Color.White;
-    }
 
-    private static void SetIcon(Image? image, string path, Vector2 localPos)
-    {
-        if (image is null) return;
-        var sprite = Resources.Load<Sprite>(path);
-        if (sprite is not null)
-        {
-            image.Sprite = sprite;
-            image.SetNativeSize();
-        }
-        image.Transform.LocalPosition = localPos;
-    }
 }
