@@ -5,33 +5,18 @@ namespace Starfin.Game;
 
 /// <summary>
 /// Spent copies of the power-up templates (expired or taken), switched off under this object until a creature
-/// releases the same item again, so releases make no new objects once each item has been seen. Like
-/// <see cref="ParticlePool"/>, the holder lives in the scene that made it and goes with it.
+/// releases the same item again, so releases make no new objects once each item has been seen.
 /// </summary>
-public sealed class ItemPool : Behaviour
+public sealed class ItemPool : TemplatePool<Item>
 {
     private static ItemPool? s_current;
 
-    private readonly Dictionary<string, Stack<Item>> _free = new();
-
-    /// <summary>Spent copies of <paramref name="path"/> waiting to be reused.</summary>
-    public int FreeCount(string path) => _free.TryGetValue(path, out var stack) ? stack.Count : 0;
-
     /// <summary>The pool of the active scene, made on first use; none without a running world.</summary>
-    public static ItemPool? Current
-    {
-        get
-        {
-            if (World.Current is not { } world) return null;
-            var pool = s_current;
-            if (pool is null || pool.IsDestroyed || pool.GameObject.Scene != world.Scenes.ActiveScene)
-            {
-                pool = new GameObject("ItemPool").AddComponent<ItemPool>();
-                s_current = pool;
-            }
-            return pool;
-        }
-    }
+    public static ItemPool? Current => InActiveScene(ref s_current, "ItemPool");
+
+    protected override GameObject? ObjectOf(Item copy) => copy.IsDestroyed || copy.GameObject.IsDestroyed ? null : copy.GameObject;
+
+    protected override GameObject TemplateOf(Item copy) => copy.m_template!;
 
     /// <summary>
     /// A copy of <paramref name="template"/> at <paramref name="position"/> on the scene root, as fresh; none
@@ -39,20 +24,10 @@ public sealed class ItemPool : Behaviour
     /// </summary>
     internal Item? Take(string path, GameObject template, Vector2 position)
     {
-        if (_free.TryGetValue(path, out var stack))
+        if (TakeSpent(path, template) is { } spent)
         {
-            while (stack.Count > 0)
-            {
-                var spent = stack.Pop();
-                if (spent.IsDestroyed || spent.GameObject.IsDestroyed) continue;
-                if (!ReferenceEquals(spent.m_template, template))
-                {
-                    Destroy(spent.GameObject); // the template was rebuilt: old copies no longer match
-                    continue;
-                }
-                spent.Reuse(position);
-                return spent;
-            }
+            spent.Reuse(position);
+            return spent;
         }
         var source = template.GetComponent<Item>();
         if (source is null) return null;
@@ -84,16 +59,7 @@ public sealed class ItemPool : Behaviour
     /// <summary>Takes back a copy that expired or was taken: switched off, kept under the holder.</summary>
     internal void Return(Item spent)
     {
-        var go = spent.GameObject;
-        if (!go.ActiveSelf) return; // already back
-        go.SetActive(false);
-        go.Transform.SetParent(Transform);
-        var path = spent.m_path!;
-        if (!_free.TryGetValue(path, out var stack))
-        {
-            stack = new Stack<Item>();
-            _free[path] = stack;
-        }
-        stack.Push(spent);
+        if (!spent.GameObject.ActiveSelf) return; // already back
+        Store(spent.m_path!, spent);
     }
 }

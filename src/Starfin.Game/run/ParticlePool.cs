@@ -6,51 +6,25 @@ namespace Starfin.Game;
 /// <summary>
 /// Spent copies of effect templates, switched off under this object until <see cref="GameUtils.CreateParticle"/>
 /// hands them out again, so tapping and collecting make no new objects once each effect has been seen.
-/// The holder lives in the scene that made it: a scene change takes it and its copies along, and the next
-/// scene starts an empty pool of its own.
 /// </summary>
-public sealed class ParticlePool : Behaviour
+public sealed class ParticlePool : TemplatePool<PooledParticle>
 {
     private static ParticlePool? s_current;
 
-    private readonly Dictionary<string, Stack<PooledParticle>> _free = new();
-
-    /// <summary>Spent copies of <paramref name="path"/> waiting to be reused.</summary>
-    public int FreeCount(string path) => _free.TryGetValue(path, out var stack) ? stack.Count : 0;
-
     /// <summary>The pool of the active scene, made on first use; none without a running world.</summary>
-    public static ParticlePool? Current
-    {
-        get
-        {
-            if (World.Current is not { } world) return null;
-            var pool = s_current;
-            if (pool is null || pool.IsDestroyed || pool.GameObject.Scene != world.Scenes.ActiveScene)
-            {
-                pool = new GameObject("ParticlePool").AddComponent<ParticlePool>();
-                s_current = pool;
-            }
-            return pool;
-        }
-    }
+    public static ParticlePool? Current => InActiveScene(ref s_current, "ParticlePool");
+
+    protected override GameObject? ObjectOf(PooledParticle copy) => copy.IsAlive ? copy.GameObject : null;
+
+    protected override GameObject TemplateOf(PooledParticle copy) => copy.Template;
 
     /// <summary>A copy of <paramref name="template"/> at the scene root, as fresh, that switches itself off after <paramref name="duration"/> real seconds.</summary>
     internal GameObject Take(string path, GameObject template, float duration)
     {
-        if (_free.TryGetValue(path, out var stack))
+        if (TakeSpent(path, template) is { } entry)
         {
-            while (stack.Count > 0)
-            {
-                var entry = stack.Pop();
-                if (!entry.IsAlive) continue;
-                if (!ReferenceEquals(entry.Template, template))
-                {
-                    Destroy(entry.GameObject); // the template was rebuilt: old copies no longer match
-                    continue;
-                }
-                Reuse(entry, duration);
-                return entry.GameObject;
-            }
+            Reuse(entry, duration);
+            return entry.GameObject;
         }
         var go = Instantiate(template);
         // An effect that times itself already carries the timer: pool that one, so the copy is never destroyed.
@@ -84,18 +58,7 @@ public sealed class ParticlePool : Behaviour
     }
 
     /// <summary>Takes back a copy whose time is up: switched off, kept under the holder.</summary>
-    internal void Return(PooledParticle entry)
-    {
-        var go = entry.GameObject;
-        go.SetActive(false);
-        go.Transform.SetParent(Transform);
-        if (!_free.TryGetValue(entry.Path, out var stack))
-        {
-            stack = new Stack<PooledParticle>();
-            _free[entry.Path] = stack;
-        }
-        stack.Push(entry);
-    }
+    internal void Return(PooledParticle entry) => Store(entry.Path, entry);
 
     private static void Reuse(PooledParticle entry, float duration)
     {

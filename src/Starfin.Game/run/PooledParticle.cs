@@ -4,7 +4,7 @@ using Starfin.Engine.Rendering;
 namespace Starfin.Game;
 
 /// <summary>What <see cref="ParticlePool"/> keeps about one copy, so reusing it finds nothing by search.</summary>
-internal sealed class PooledParticle(ParticlePool pool, string path, GameObject template, AutoParticleDestory auto)
+public sealed class PooledParticle(ParticlePool pool, string path, GameObject template, AutoParticleDestory auto)
 {
     public ParticlePool Pool { get; } = pool;
 

@@ -5,8 +5,9 @@ using Starfin.Engine.Rendering;
 namespace Starfin.Game;
 
 /// <summary>
-/// Builds the shark's short effects (touch, star, hit, booster start and end, lava, shield, special item):
-/// particle bursts in the mode's colours, with the art's animated "fx_*" sprites on top where they are drawn.
+/// The shark's short effects (touch, star, hit, booster start and end, lava, special item) as a table of recipes,
+/// and the shield and wind it wears: particle bursts in the mode's colours, with the art's animated "fx_*" sprites on
+/// top where they are drawn.
 /// Normal effects are cool and bright, Hard ones warm, so each reads well on its mode's water.
 /// </summary>
 public static class EffectsFactory
@@ -19,78 +20,82 @@ public static class EffectsFactory
 
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
-    public static GameObject Touch(bool hard)
+    /// <summary>The shark's short effects, a row each, in both modes' colours where they differ.</summary>
+    internal static IReadOnlyList<EffectRecipe> Recipes() =>
+    [
+        Touch(hard: false), Touch(hard: true),
+        Star(hard: false), Star(hard: true),
+        Hit(hard: false), Hit(hard: true),
+        BoosterStart(hard: false), BoosterStart(hard: true),
+        BoosterEnd(hard: false), BoosterEnd(hard: true),
+        new("Effect_Lava_01", "fx_lava",
+        [
+            new(null, 14, 1.5f, 3.2f, 0.5f, 0.22f, 0.06f, new Color(1f, 0.6f, 0.1f), new Color(0.5f, 0.1f, 0.1f, 0f), "fx_ember", EffectShape.Blob)
+                { Direction = 90f, ConeAngle = 140f, Gravity = -1f },
+        ], HardFrames: true),
+        new("Effect_Specialitem_01", "fx_special",
+        [
+            new(null, 16, 2f, 4f, 0.5f, 0.22f, 0.04f, new Color(1f, 0.95f, 0.4f), new Color(1f, 1f, 1f, 0f), "fx_sparkle", EffectShape.Sparkle),
+            new("Pink", 12, 1.2f, 3f, 0.45f, 0.2f, 0.04f, new Color(1f, 0.45f, 0.85f), new Color(0.6f, 0.4f, 1f, 0f), "fx_sparkle", EffectShape.Sparkle),
+            new("Flash", 1, 0f, 0f, 0.22f, 0.6f, 1.5f, new Color(1f, 1f, 1f, 0.9f), Clear, "fx_ring", EffectShape.Ring),
+        ]),
+    ];
+
+    // A burst row: child (null: the root), count, speed min and max, lifetime, start and end size, start and end colour,
+    // art, fallback shape.
+
+    private static EffectRecipe Touch(bool hard)
     {
-        var root = new GameObject(hard ? "Effect_Touch_01_W" : "Effect_Touch_01");
         var ring = hard ? new Color(1f, 0.93f, 0.75f, 0.95f) : new Color(0.82f, 0.97f, 1f, 0.95f);
         var fade = hard ? new Color(1f, 0.55f, 0.3f, 0f) : new Color(0.45f, 0.85f, 1f, 0f);
-        AddBurst(root, count: 10, speedMin: 1.6f, speedMax: 2.4f, lifetime: 0.35f, startSize: 0.16f, endSize: 0.05f, ring, fade, "fx_bubble", EffectsArt.Blob);
-        AddBurst(Child(root, "Core"), count: 4, speedMin: 0.2f, speedMax: 0.6f, lifetime: 0.25f, startSize: 0.3f, endSize: 0.5f,
-            ring with { A = 0.6f }, Clear, "fx_ring", EffectsArt.Ring);
-        AddFlipbook(root, hard ? "fx_touch_H" : "fx_touch");
-        return root;
+        return new(hard ? "Effect_Touch_01_W" : "Effect_Touch_01", hard ? "fx_touch_H" : "fx_touch",
+        [
+            new(null, 10, 1.6f, 2.4f, 0.35f, 0.16f, 0.05f, ring, fade, "fx_bubble", EffectShape.Blob),
+            new("Core", 4, 0.2f, 0.6f, 0.25f, 0.3f, 0.5f, ring with { A = 0.6f }, Clear, "fx_ring", EffectShape.Ring),
+        ]);
     }
 
-    public static GameObject Star(bool hard)
+    private static EffectRecipe Star(bool hard)
     {
-        var root = new GameObject(hard ? "Effect_Star_01_H" : "Effect_Star_01");
         var start = hard ? new Color(1f, 0.62f, 0.2f) : new Color(1f, 0.92f, 0.3f);
         var end = hard ? new Color(1f, 0.25f, 0.45f, 0f) : new Color(1f, 1f, 0.85f, 0f);
-        var ps = AddBurst(root, count: 14, speedMin: 1.8f, speedMax: 3.6f, lifetime: 0.45f, startSize: 0.22f, endSize: 0.04f, start, end, "fx_sparkle", EffectsArt.Sparkle);
-        ps.Gravity = 3f;
-        AddBurst(Child(root, "Flash"), count: 1, speedMin: 0f, speedMax: 0f, lifetime: 0.2f, startSize: 0.5f, endSize: 1.1f,
-            new Color(1f, 1f, 0.9f, 0.9f), Clear, "fx_ring", EffectsArt.Ring);
-        AddFlipbook(root, hard ? "fx_star_H" : "fx_star");
-        return root;
+        return new(hard ? "Effect_Star_01_H" : "Effect_Star_01", hard ? "fx_star_H" : "fx_star",
+        [
+            new(null, 14, 1.8f, 3.6f, 0.45f, 0.22f, 0.04f, start, end, "fx_sparkle", EffectShape.Sparkle) { Gravity = 3f },
+            new("Flash", 1, 0f, 0f, 0.2f, 0.5f, 1.1f, new Color(1f, 1f, 0.9f, 0.9f), Clear, "fx_ring", EffectShape.Ring),
+        ]);
     }
 
-    public static GameObject Hit(bool hard)
+    private static EffectRecipe Hit(bool hard)
     {
-        var root = new GameObject(hard ? "Effect_Hit_01_H" : "Effect_Hit_01");
         var start = hard ? new Color(0.5f, 0.42f, 0.48f) : new Color(1f, 0.55f, 0.45f);
         var end = hard ? new Color(1f, 0.42f, 0.1f, 0f) : new Color(1f, 0.85f, 0.6f, 0f);
-        var chips = AddBurst(root, count: 16, speedMin: 2.5f, speedMax: 5f, lifetime: 0.5f, startSize: 0.24f, endSize: 0.08f, start, end, "fx_chip", EffectsArt.Chip);
-        chips.Gravity = 7f;
-        AddBurst(Child(root, "Flash"), count: 1, speedMin: 0f, speedMax: 0f, lifetime: 0.18f, startSize: 0.8f, endSize: 1.6f,
-            new Color(1f, 1f, 1f, 0.85f), Clear, "fx_ring", EffectsArt.Ring);
-        AddFlipbook(root, hard ? "fx_hit_H" : "fx_hit");
-        return root;
+        return new(hard ? "Effect_Hit_01_H" : "Effect_Hit_01", hard ? "fx_hit_H" : "fx_hit",
+        [
+            new(null, 16, 2.5f, 5f, 0.5f, 0.24f, 0.08f, start, end, "fx_chip", EffectShape.Chip) { Gravity = 7f },
+            new("Flash", 1, 0f, 0f, 0.18f, 0.8f, 1.6f, new Color(1f, 1f, 1f, 0.85f), Clear, "fx_ring", EffectShape.Ring),
+        ]);
     }
 
-    public static GameObject BoosterStart(bool hard)
+    private static EffectRecipe BoosterStart(bool hard)
     {
-        var root = new GameObject(hard ? "Effect_Booster_Start_01_H" : "Effect_Booster_Start_01");
         var start = hard ? new Color(1f, 0.5f, 0.15f) : new Color(0.35f, 1f, 1f);
         var end = hard ? new Color(1f, 0.9f, 0.3f, 0f) : new Color(1f, 1f, 1f, 0f);
-        AddBurst(root, count: 22, speedMin: 3f, speedMax: 6f, lifetime: 0.4f, startSize: 0.26f, endSize: 0.05f, start, end, "fx_sparkle", EffectsArt.Sparkle);
-        AddBurst(Child(root, "Ring"), count: 1, speedMin: 0f, speedMax: 0f, lifetime: 0.3f, startSize: 0.6f, endSize: 2f,
-            start with { A = 0.7f }, Clear, "fx_ring", EffectsArt.Ring);
-        AddFlipbook(root, hard ? "fx_booster_start_H" : "fx_booster_start");
-        return root;
+        return new(hard ? "Effect_Booster_Start_01_H" : "Effect_Booster_Start_01", hard ? "fx_booster_start_H" : "fx_booster_start",
+        [
+            new(null, 22, 3f, 6f, 0.4f, 0.26f, 0.05f, start, end, "fx_sparkle", EffectShape.Sparkle),
+            new("Ring", 1, 0f, 0f, 0.3f, 0.6f, 2f, start with { A = 0.7f }, Clear, "fx_ring", EffectShape.Ring),
+        ]);
     }
 
     /// <summary>The puff when the booster runs out; it removes itself after <see cref="BoosterEndSeconds"/>.</summary>
-    public static GameObject BoosterEnd(bool hard)
+    private static EffectRecipe BoosterEnd(bool hard)
     {
-        var root = new GameObject(hard ? "Effect_Booster_End_01_H" : "Effect_Booster_End_01");
         var start = hard ? new Color(1f, 0.75f, 0.45f, 0.85f) : new Color(0.8f, 1f, 1f, 0.85f);
-        var ps = AddBurst(root, count: 18, speedMin: 0.8f, speedMax: 2.2f, lifetime: 0.6f, startSize: 0.22f, endSize: 0.45f, start, start with { A = 0f }, "fx_bubble", EffectsArt.Blob);
-        ps.Gravity = -1.5f;
-        AddFlipbook(root, hard ? "fx_booster_end_H" : "fx_booster_end");
-        root.AddComponent<AutoParticleDestory>().SetDuration(BoosterEndSeconds);
-        return root;
-    }
-
-    public static GameObject Lava()
-    {
-        var root = new GameObject("Effect_Lava_01");
-        var ps = AddBurst(root, count: 14, speedMin: 1.5f, speedMax: 3.2f, lifetime: 0.5f, startSize: 0.22f, endSize: 0.06f,
-            new Color(1f, 0.6f, 0.1f), new Color(0.5f, 0.1f, 0.1f, 0f), "fx_ember", EffectsArt.Blob);
-        ps.Direction = 90f;
-        ps.ConeAngle = 140f;
-        ps.Gravity = -1f;
-        AddFlipbook(root, HardArt("fx_lava"));
-        return root;
+        return new(hard ? "Effect_Booster_End_01_H" : "Effect_Booster_End_01", hard ? "fx_booster_end_H" : "fx_booster_end",
+        [
+            new(null, 18, 0.8f, 2.2f, 0.6f, 0.22f, 0.45f, start, start with { A = 0f }, "fx_bubble", EffectShape.Blob) { Gravity = -1.5f },
+        ], RemoveAfter: BoosterEndSeconds);
     }
 
     /// <summary>A bubble shield that wobbles around the shark while it is shown.</summary>
@@ -113,24 +118,10 @@ public static class EffectsFactory
         wobble.Length = 0.5f;
         bubble.AddComponent<Animator>().AddState("Shield", wobble);
 
-        var sparks = AddBurst(Child(root, "Sparks"), count: 0, speedMin: 0.3f, speedMax: 0.8f, lifetime: 0.5f, startSize: 0.12f, endSize: 0.02f,
-            new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.2f, 0f), "fx_sparkle", EffectsArt.Sparkle);
+        var sparks = AddBurst(Child(root, "Sparks"), new EffectBurst(null, 0, 0.3f, 0.8f, 0.5f, 0.12f, 0.02f,
+            new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.2f, 0f), "fx_sparkle", EffectShape.Sparkle) { Gravity = -0.5f });
         sparks.RateOverTime = 12f;
         sparks.Duration = 1e6f;
-        sparks.Gravity = -0.5f;
-        return root;
-    }
-
-    public static GameObject SpecialItem()
-    {
-        var root = new GameObject("Effect_Specialitem_01");
-        AddBurst(root, count: 16, speedMin: 2f, speedMax: 4f, lifetime: 0.5f, startSize: 0.22f, endSize: 0.04f,
-            new Color(1f, 0.95f, 0.4f), new Color(1f, 1f, 1f, 0f), "fx_sparkle", EffectsArt.Sparkle);
-        AddBurst(Child(root, "Pink"), count: 12, speedMin: 1.2f, speedMax: 3f, lifetime: 0.45f, startSize: 0.2f, endSize: 0.04f,
-            new Color(1f, 0.45f, 0.85f), new Color(0.6f, 0.4f, 1f, 0f), "fx_sparkle", EffectsArt.Sparkle);
-        AddBurst(Child(root, "Flash"), count: 1, speedMin: 0f, speedMax: 0f, lifetime: 0.22f, startSize: 0.6f, endSize: 1.5f,
-            new Color(1f, 1f, 1f, 0.9f), Clear, "fx_ring", EffectsArt.Ring);
-        AddFlipbook(root, "fx_special");
         return root;
     }
 
@@ -139,10 +130,8 @@ public static class EffectsFactory
     {
         var root = new GameObject("WindEffect");
         var color = hard ? new Color(1f, 0.85f, 0.6f, 0.85f) : new Color(0.85f, 1f, 1f, 0.85f);
-        var ps = AddBurst(root, count: 4, speedMin: 7f, speedMax: 10f, lifetime: 0.3f, startSize: 0.12f, endSize: 0.04f,
-            color, color with { A = 0f }, "fx_streak", EffectsArt.Streak);
-        ps.Direction = 180f;
-        ps.ConeAngle = 12f;
+        var ps = AddBurst(root, new EffectBurst(null, 4, 7f, 10f, 0.3f, 0.12f, 0.04f, color, color with { A = 0f }, "fx_streak", EffectShape.Streak)
+            { Direction = 180f, ConeAngle = 12f });
         ps.RateOverTime = 45f;
         ps.Duration = 1e6f;
         ps.SortingOrder = 19;
@@ -150,34 +139,45 @@ public static class EffectsFactory
         return root;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform);
         return go;
     }
 
-    private static ParticleSystem AddBurst(GameObject go, int count, float speedMin, float speedMax, float lifetime,
-        float startSize, float endSize, Color start, Color end, string art, Sprite shape)
+    internal static ParticleSystem AddBurst(GameObject go, EffectBurst burst)
     {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.MaxParticles = Math.Max(8, count * 2);
-        ps.BurstCount = count;
-        ps.Duration = lifetime;
-        ps.StartLifetime = lifetime;
-        ps.StartSpeedMin = speedMin;
-        ps.StartSpeedMax = speedMax;
-        ps.StartSize = startSize;
-        ps.EndSize = endSize;
-        ps.StartColor = start;
-        ps.EndColor = end;
+        ps.MaxParticles = Math.Max(8, burst.Count * 2);
+        ps.BurstCount = burst.Count;
+        ps.Duration = burst.Lifetime;
+        ps.StartLifetime = burst.Lifetime;
+        ps.StartSpeedMin = burst.SpeedMin;
+        ps.StartSpeedMax = burst.SpeedMax;
+        ps.StartSize = burst.StartSize;
+        ps.EndSize = burst.EndSize;
+        ps.StartColor = burst.Start;
+        ps.EndColor = burst.End;
         ps.SortingOrder = SortingOrder;
-        ps.Sprite = GameArt.Find(art) ?? shape;
+        ps.Direction = burst.Direction;
+        ps.ConeAngle = burst.ConeAngle;
+        ps.Gravity = burst.Gravity;
+        ps.Sprite = GameArt.Find(burst.Art) ?? Shape(burst.Shape);
         return ps;
     }
 
+    private static Sprite Shape(EffectShape shape) => shape switch
+    {
+        EffectShape.Sparkle => EffectsArt.Sparkle,
+        EffectShape.Chip => EffectsArt.Chip,
+        EffectShape.Ring => EffectsArt.Ring,
+        EffectShape.Streak => EffectsArt.Streak,
+        _ => EffectsArt.Blob,
+    };
+
     /// <summary>The art's frame sequence <paramref name="name"/> over the burst (played once, or looping), when it is drawn.</summary>
-    private static Animator? AddFlipbook(GameObject root, string name, bool loop = false, int sortingOrder = SortingOrder + 1)
+    internal static Animator? AddFlipbook(GameObject root, string name, bool loop = false, int sortingOrder = SortingOrder + 1)
     {
         var frames = GameArt.FindFrames(name);
         if (frames.Length == 0) return null;
@@ -193,7 +193,7 @@ public static class EffectsFactory
     // --- the art catalogue ---
 
     // Lava and the shield only ever show in Hard mode: its warm frames when drawn.
-    private static string HardArt(string name) => GameArt.Has(name + "_H") ? name + "_H" : name;
+    internal static string HardArt(string name) => GameArt.Has(name + "_H") ? name + "_H" : name;
 
     private static Sprite? s_ring;
 

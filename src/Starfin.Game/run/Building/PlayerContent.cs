@@ -31,19 +31,8 @@ public static class PlayerContent
         Resources.RegisterTemplate(ItemSmallPath, () => BuildItem(Item.ItemType.Small));
 
         const string fx = Character.EffectFolder;
-        Resources.RegisterTemplate(fx + "Effect_Touch_01", () => EffectsFactory.Touch(hard: false));
-        Resources.RegisterTemplate(fx + "Effect_Touch_01_W", () => EffectsFactory.Touch(hard: true));
-        Resources.RegisterTemplate(fx + "Effect_Star_01", () => EffectsFactory.Star(hard: false));
-        Resources.RegisterTemplate(fx + "Effect_Star_01_H", () => EffectsFactory.Star(hard: true));
-        Resources.RegisterTemplate(fx + "Effect_Hit_01", () => EffectsFactory.Hit(hard: false));
-        Resources.RegisterTemplate(fx + "Effect_Hit_01_H", () => EffectsFactory.Hit(hard: true));
-        Resources.RegisterTemplate(fx + "Effect_Booster_Start_01", () => EffectsFactory.BoosterStart(hard: false));
-        Resources.RegisterTemplate(fx + "Effect_Booster_Start_01_H", () => EffectsFactory.BoosterStart(hard: true));
-        Resources.RegisterTemplate(fx + "Effect_Booster_End_01", () => EffectsFactory.BoosterEnd(hard: false));
-        Resources.RegisterTemplate(fx + "Effect_Booster_End_01_H", () => EffectsFactory.BoosterEnd(hard: true));
-        Resources.RegisterTemplate(fx + "Effect_Lava_01", EffectsFactory.Lava);
+        foreach (var recipe in EffectsFactory.Recipes()) Resources.RegisterTemplate(fx + recipe.Name, recipe.Build);
         Resources.RegisterTemplate(fx + "Effect_Shield_01", EffectsFactory.Shield);
-        Resources.RegisterTemplate(fx + "Effect_Specialitem_01", EffectsFactory.SpecialItem);
     }
 
     private static GameObject BuildItem(Item.ItemType type)
