@@ -17,7 +17,7 @@ namespace Starfin.Game;
 public class LobbyScene : UIDialog
 {
     public const string SceneName = "LobbyScene";
-    public const float TIME_OUT = 30f;
+    public const float TIME_OUT = SignInWaits.TIME_OUT;
     public const string InfoBoxPath = "Prefab/InfoBox";
     public const string BabyOnSprite = "UI/button_babymode_on";
     public const string BabyOffSprite = "UI/button_babymode_off";
@@ -136,9 +136,9 @@ public class LobbyScene : UIDialog
         Loading.Hide();
     }
 
-    public IEnumerator InitServices() => LobbySignIn.InitServices();
+    public IEnumerator InitServices() => SignInWaits.InitServices();
 
-    public IEnumerator Login() => LobbySignIn.Login(this);
+    public IEnumerator Login() => SignInWaits.Login(SetDeviceID);
 
     /// <summary>Counts the owned variants of both rosters and shows the friend of each.</summary>
     public IEnumerator CheckFriend()

@@ -22,7 +22,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     }
 
     /// <summary>Seconds of unscaled time a service is waited for.</summary>
-    public const float TIME_OUT = 30f;
+    public const float TIME_OUT = SignInWaits.TIME_OUT;
 
     public const string StageFolder = "Prefab/02.Stage";
 
@@ -187,38 +187,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ingameDlg?.RefreshTopText();
     }
 
-    public IEnumerator InitServices()
-    {
-        var done = new AtomicFlag();
-        Log.Info("####> Start InitServices");
-        LoginManager.Instance.OnServicesInit = ok =>
-        {
-            Log.Info(ok ? "####> services ready" : "####> services failed");
-            done.Set();
-        };
-        LoginManager.Instance.ServicesInit();
-        return WaitFor(done);
-    }
+    public IEnumerator InitServices() => SignInWaits.InitServices();
 
-    public IEnumerator Login()
-    {
-        var done = new AtomicFlag();
-        Log.Info("####> Start Login");
-        LoginManager.Instance.onCloudStorageInit = _ => done.Set();
-        LoginManager.Instance.Login();
-        return WaitFor(done);
-    }
-
-    private static IEnumerator WaitFor(AtomicFlag done)
-    {
-        float elapsed = 0f;
-        while (!done.IsSet)
-        {
-            if (!(TIME_OUT - elapsed > float.Epsilon)) yield break;
-            elapsed += Time.UnscaledDeltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator Login() => SignInWaits.Login();
 
     /// <summary>One tutorial step per press of <see cref="tutoButton"/>.</summary>
     public void TutoButtonHandler()

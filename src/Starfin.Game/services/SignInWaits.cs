@@ -3,9 +3,15 @@ using Starfin.Engine;
 
 namespace Starfin.Game;
 
-/// <summary>The lobby's two waits of the sign-in: the services set-up, then the cloud save; each gives up after 30 s.</summary>
-public static class LobbySignIn
+/// <summary>
+/// The two waits of a sign-in, as the lobby and the first tutorial run both make them: the services set-up, then the
+/// cloud save. Each ends when its answer arrives or after <see cref="TIME_OUT"/> seconds of unscaled time; the outcome
+/// is not passed on, and an answer after the time-out only sets a flag nobody reads.
+/// </summary>
+public static class SignInWaits
 {
+    public const float TIME_OUT = 30f;
+
     public static IEnumerator InitServices()
     {
         var done = new AtomicFlag();
@@ -19,29 +25,29 @@ public static class LobbySignIn
         return WaitFor(done);
     }
 
-    public static IEnumerator Login(LobbyScene lobby)
+    /// <summary>The cloud save's download and restore; <paramref name="onDone"/> runs first when it reports.</summary>
+    public static IEnumerator Login(Action? onDone = null)
     {
         var done = new AtomicFlag();
         Log.Info("####> Start Login");
         LoginManager.Instance.onCloudStorageInit = _ =>
         {
-            lobby.SetDeviceID();
+            onDone?.Invoke();
             done.Set();
         };
         LoginManager.Instance.Login();
         return WaitFor(done);
     }
 
-    /// <summary>Ends when <paramref name="done"/> is set or after <see cref="LobbyScene.TIME_OUT"/> seconds of unscaled time.</summary>
     private static IEnumerator WaitFor(AtomicFlag done)
     {
         float elapsed = 0f;
         while (true)
         {
             if (done.IsSet) yield break;
-            if (!(LobbyScene.TIME_OUT - elapsed > float.Epsilon))
+            if (!(TIME_OUT - elapsed > float.Epsilon))
             {
-                Log.Info("####> no answer in time; the lobby goes on");
+                Log.Info("####> no answer in time; the sign-in goes on");
                 yield break;
             }
             elapsed += Time.UnscaledDeltaTime;
