@@ -17,14 +17,7 @@ internal sealed class LobbyKit : IDisposable
     public LobbyKit(bool laterEntry = false, Action? before = null, float frameSeconds = 1f / 60f, bool reviewAsked = true,
         RuntimePlatformKind platform = RuntimePlatformKind.Desktop)
     {
-        SpreadSheetLoader.EnsureLoaded();
-        RunSceneKit.RegisterOnce();
-        // Run tests put stand-ins at the dialog paths; the lobby opens the real board.
-        NewTopDialogTemplate.Register();
-        OptionDialogTemplate.Register();
-        CreditDialogTemplate.Register();
-        ParentalGateDialogTemplate.Register();
-        Loading.ResetForTests();
+        RegisterLobbyContent();
         Host = new HeadlessHost(DataTestKit.InMemory(kind: platform), frameSeconds);
         SoundManager.Setup();
         OnlineServices.Analytics = Analytics;
@@ -35,6 +28,18 @@ internal sealed class LobbyKit : IDisposable
         Host.Step();
         Host.World.Scenes.LoadSceneImmediate(LobbyScene.SceneName);
         Host.Step();
+    }
+
+    /// <summary>The tables, the scenes and the lobby's real dialogs (run tests put stand-ins at some dialog paths).</summary>
+    public static void RegisterLobbyContent()
+    {
+        SpreadSheetLoader.EnsureLoaded();
+        RunSceneKit.RegisterOnce();
+        NewTopDialogTemplate.Register();
+        OptionDialogTemplate.Register();
+        CreditDialogTemplate.Register();
+        ParentalGateDialogTemplate.Register();
+        Loading.ResetForTests();
     }
 
     public HeadlessHost Host { get; }

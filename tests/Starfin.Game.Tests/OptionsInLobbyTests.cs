@@ -17,13 +17,7 @@ public sealed class OptionsInLobbyTests
 
         public Lobby(RuntimePlatformKind platform = RuntimePlatformKind.Desktop, Action? before = null)
         {
-            SpreadSheetLoader.EnsureLoaded();
-            RunSceneKit.RegisterOnce();
-            NewTopDialogTemplate.Register();
-            OptionDialogTemplate.Register();
-            CreditDialogTemplate.Register();
-            ParentalGateDialogTemplate.Register();
-            Loading.ResetForTests();
+            LobbyKit.RegisterLobbyContent();
             GameSettings.Use(GameSettings.Load(ContentPaths.SettingsFile, null, null));
             var services = DataTestKit.InMemory(kind: platform);
             services.Links = Links;
