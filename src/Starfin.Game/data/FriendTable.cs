@@ -62,6 +62,22 @@ public static class FriendTable
         return count;
     }
 
+    /// <summary>Whether any variant of the kind at <paramref name="index"/> (the table's `index` column) is owned.</summary>
+    public static bool KindOwned(GameMode mode, int index)
+    {
+        if (mode == GameMode.Normal)
+        {
+            foreach (var row in friendsData._friendss.EnumerateList())
+                if (row.index == index && Owned(row.userdata)) return true;
+        }
+        else
+        {
+            foreach (var row in hardFriendsData._hardFriendss.EnumerateList())
+                if (row.index == index && Owned(row.userdata)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether the user-data entry named <paramref name="userdata"/> is above 0 (an unknown name owns nothing).</summary>
     public static bool Owned(string userdata)
         => UserdataManager.TryParseName(userdata, out var entry) && UserdataManager.Instance[entry] > 0;

@@ -62,14 +62,13 @@ public sealed class LobbyFriend : Behaviour
     {
         m_AniList.Clear();
         int k = Transform.GetSiblingIndex();
-        var user = UserdataManager.Instance;
         if (mode == GameMode.Normal)
         {
             foreach (var row in friendsData._friendss.EnumerateList())
             {
                 if (row.index != k) continue;
                 m_friendType = row.type;
-                if (IsOwned(user, row.userdata)) m_AniList.Add(row.animation);
+                if (FriendTable.Owned(row.userdata)) m_AniList.Add(row.animation);
             }
         }
         else if (mode == GameMode.Hard)
@@ -78,14 +77,10 @@ public sealed class LobbyFriend : Behaviour
             {
                 if (row.index != k) continue;
                 m_friendType = row.type;
-                if (IsOwned(user, row.userdata)) m_AniList.Add(row.animation);
+                if (FriendTable.Owned(row.userdata)) m_AniList.Add(row.animation);
             }
         }
     }
-
-    /// <summary>True when the user-data entry named <paramref name="userdata"/> is above 0; a name that is no entry counts as not owned.</summary>
-    public static bool IsOwned(UserdataManager user, string userdata)
-        => UserdataManager.TryParseName(userdata, out var type) && user[type] > 0;
 
     public void PlayerButtonHandler()
     {

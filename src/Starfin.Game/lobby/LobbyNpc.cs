@@ -68,17 +68,7 @@ public sealed class LobbyNpc : Behaviour
         m_OwnedFriendsCount = 0;
         SoundManager.Instance?.PlaySound("effect_button_2", false, false);
         var mode = IngameManager.Instance.CurrentGameMode;
-        var user = UserdataManager.Instance;
-        if (mode == GameMode.Normal)
-        {
-            foreach (var row in friendsData._friendss.EnumerateList())
-                if (LobbyFriend.IsOwned(user, row.userdata)) m_OwnedFriendsCount++;
-        }
-        else
-        {
-            foreach (var row in hardFriendsData._hardFriendss.EnumerateList())
-                if (LobbyFriend.IsOwned(user, row.userdata)) m_OwnedFriendsCount++;
-        }
+        m_OwnedFriendsCount = FriendTable.OwnedCount(mode);
         ShowAction1();
 
         if (m_IsNextStep)

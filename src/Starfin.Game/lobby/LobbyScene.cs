@@ -143,11 +143,10 @@ public class LobbyScene : UIDialog
     /// <summary>Counts the owned variants of both rosters and shows the friend of each.</summary>
     public IEnumerator CheckFriend()
     {
-        var user = UserdataManager.Instance;
         foreach (var row in friendsData._friendss.EnumerateList())
-            if (LobbyFriend.IsOwned(user, row.userdata)) Reveal(friendGroup, row.index);
+            if (FriendTable.Owned(row.userdata)) Reveal(friendGroup, row.index);
         foreach (var row in hardFriendsData._hardFriendss.EnumerateList())
-            if (LobbyFriend.IsOwned(user, row.userdata)) Reveal(hardFriendGroup, row.index);
+            if (FriendTable.Owned(row.userdata)) Reveal(hardFriendGroup, row.index);
         yield break;
     }
 

@@ -32,22 +32,8 @@ public sealed class LobbySilhouettes : Behaviour
     private static void Mark(Transform? shadows, GameMode mode)
     {
         if (shadows is null) return;
-        var user = UserdataManager.Instance;
         for (int i = 0; i < shadows.ChildCount; i++)
-        {
-            bool owned = false;
-            if (mode == GameMode.Normal)
-            {
-                foreach (var row in friendsData._friendss.EnumerateList())
-                    if (row.index == i && LobbyFriend.IsOwned(user, row.userdata)) owned = true;
-            }
-            else
-            {
-                foreach (var row in hardFriendsData._hardFriendss.EnumerateList())
-                    if (row.index == i && LobbyFriend.IsOwned(user, row.userdata)) owned = true;
-            }
-            shadows.GetChild(i).GameObject.SetActive(!owned);
-        }
+            shadows.GetChild(i).GameObject.SetActive(!FriendTable.KindOwned(mode, i));
     }
 
     /// <summary>The shapes follow their containers (the mode shown) and stand where their friends stand.</summary>
