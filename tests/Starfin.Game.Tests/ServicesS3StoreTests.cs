@@ -209,10 +209,9 @@ public sealed class ServicesS3StoreTests : IDisposable
         AssertNoCredential(log);
     }
 
-    [Fact]
-    public void While_the_server_is_down_play_goes_on_on_the_device_and_the_first_save_after_it_returns_carries_the_newest_map()
+    /// <summary>A fresh bucket on <paramref name="own"/> as the store, a sign-in from a device folder, and a first save (Record0 = 4).</summary>
+    private string SignInOnOwnServerAndSave(MotoServer own)
     {
-        using var own = new MotoServer();
         var bucket = own.NewBucket();
         UseStore(own, bucket);
         _host.Dispose();
@@ -220,6 +219,14 @@ public sealed class ServicesS3StoreTests : IDisposable
         var reports = SignIn(out _);
         StepUntil(() => reports.Count > 0, "the cloud step");
         Save(UserDataType.Record0, 4);
+        return bucket;
+    }
+
+    [Fact]
+    public void While_the_server_is_down_play_goes_on_on_the_device_and_the_first_save_after_it_returns_carries_the_newest_map()
+    {
+        using var own = new MotoServer();
+        var bucket = SignInOnOwnServerAndSave(own);
         Assert.Equal(Entries("{\"Record0\":4}"), Entries(own.Get(bucket, KEY)?.Body));
 
         own.Stop();
@@ -240,13 +247,7 @@ public sealed class ServicesS3StoreTests : IDisposable
     public void A_save_the_server_missed_before_the_game_quit_is_sent_at_the_next_launch()
     {
         using var own = new MotoServer();
-        var bucket = own.NewBucket();
-        UseStore(own, bucket);
-        _host.Dispose();
-        _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
-        var reports = SignIn(out _);
-        StepUntil(() => reports.Count > 0, "the cloud step");
-        Save(UserDataType.Record0, 4);
+        var bucket = SignInOnOwnServerAndSave(own);
         var before = own.Get(bucket, KEY)!.Value.Body;
 
         own.Stop();
@@ -258,7 +259,7 @@ public sealed class ServicesS3StoreTests : IDisposable
         own.NewBucket(bucket);
         own.Put(bucket, KEY, Encoding.UTF8.GetBytes(before));
         _host = new HeadlessHost(DataTestKit.OnDisk(_folder.Path));
-        reports = SignIn(out _);
+        var reports = SignIn(out _);
         StepUntil(() => reports.Count > 0, "the cloud step");
         Assert.Equal(12, UserdataManager.Instance[UserDataType.Record0]);
         StepUntil(() => Entries(own.Get(bucket, KEY)?.Body).GetValueOrDefault("Record0") == 12, "the missed save to reach the server");
