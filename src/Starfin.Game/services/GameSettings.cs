@@ -171,9 +171,9 @@ public sealed class GameSettings
     }
 
     /// <summary>
-    /// Reads the settings: built-in values, then the JSON file at <paramref name="filePath"/> (a missing file is fine),
-    /// then the environment, then <paramref name="options"/> (key to value), each layer a configuration source read in
-    /// that order. Every value is checked where it comes from: unknown keys and bad values are logged and ignored, so
+    /// Reads the settings: built-in values, then the JSON file at <paramref name="filePath"/> (a missing file is fine;
+    /// read through the configuration library's JSON source), then the environment, then <paramref name="options"/>
+    /// (key to value), in that order. Every value is checked where it comes from: unknown keys and bad values are logged and ignored, so
     /// a bad override leaves the layer below in force.
     /// </summary>
     public static GameSettings Load(string? filePath, Func<string, string?>? environment, IReadOnlyDictionary<string, string>? options)
@@ -185,34 +185,20 @@ public sealed class GameSettings
         var fromEnvironment = new List<string>();
         if (environment is not null)
         {
-            var layer = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
             foreach (var key in Defaults.Keys)
-                if (environment(EnvironmentName(key)) is { } v) layer[key] = v;
-            foreach (var (key, v) in Layer(layer))
-                if (Apply(values, sources, key, v, "environment " + EnvironmentName(key))) fromEnvironment.Add(key);
+                if (environment(EnvironmentName(key)) is { } v && Apply(values, sources, key, v, "environment " + EnvironmentName(key)))
+                    fromEnvironment.Add(key);
         }
         int fromOptions = 0;
         if (options is not null)
         {
-            var layer = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
-            foreach (var (key, v) in options)
-            {
+            foreach (var key in options.Keys)
                 if (!Defaults.ContainsKey(key)) Log.Warn($"####> settings: unknown option \"{key}\" ignored");
-                else layer[key] = v;
-            }
-            foreach (var (key, v) in Layer(layer))
-                if (Apply(values, sources, key, v, "option " + key)) fromOptions++;
+            foreach (var key in Defaults.Keys)
+                if (options.TryGetValue(key, out var v) && Apply(values, sources, key, v, "option " + key)) fromOptions++;
         }
         Log.Info($"####> settings: file {fileState}; from the environment: {(fromEnvironment.Count == 0 ? "none" : string.Join(", ", fromEnvironment))}; from options: {fromOptions}");
         return new GameSettings(values, sources);
-    }
-
-    /// <summary>The known keys that one in-memory configuration layer gives, in the order of <see cref="Defaults"/>.</summary>
-    private static IEnumerable<(string Key, string Value)> Layer(Dictionary<string, string?> layer)
-    {
-        var config = new ConfigurationBuilder().AddInMemoryCollection(layer).Build();
-        foreach (var key in Defaults.Keys)
-            if (config[key] is { } v) yield return (key, v);
     }
 
     /// <summary>Parses "key=value" options of the executable into a map.</summary>
