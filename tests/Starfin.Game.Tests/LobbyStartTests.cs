@@ -178,4 +178,22 @@ public sealed class LobbyStartTests
 
         public Task PutBytesAsync(byte[] bytes) => Task.CompletedTask;
     }
+
+    [Fact]
+    public void The_device_id_line_is_empty_after_sign_in_and_shows_the_id_or_EMPTY_in_dev_mode()
+    {
+        using var kit = new LobbyKit();
+        kit.WaitForSignIn();
+        var login = LoginManager.Instance;
+        Assert.False(string.IsNullOrEmpty(login.DeviedID));
+        Assert.Equal("", kit.Lobby.DeviceIDText!.Value);
+
+        login.IsDevMode = true;
+        kit.Lobby.SetDeviceID();
+        Assert.Equal(login.DeviedID, kit.Lobby.DeviceIDText.Value);
+
+        login.DeviedID = "";
+        kit.Lobby.SetDeviceID();
+        Assert.Equal("EMPTY", kit.Lobby.DeviceIDText.Value);
+    }
 }
