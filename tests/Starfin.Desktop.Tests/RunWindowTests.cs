@@ -44,20 +44,7 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         var line = WaitFor(game, static l => l.State != "StandBy", 10 * Second, "the run to start");
         Assert.Equal("Playing", line.State);
 
-        // Steer like a player: tap whenever the shark sinks below the next gap, until it has two stars.
-        int startFrame = line.Frame, clickFrame = line.Frame;
-        while (line.Frame - startFrame < 60 * Second)
-        {
-            // Two stars, no power-up changing the fall, and the shark low enough and the next pair far enough ahead for a
-            // clean fall to the ground (it sinks at most 4 units a second while the course comes on at 3).
-            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 6f && line.Y < 0.5f)) break;
-            if (line.Y < line.Gap + 0.3f && line.Frame - clickFrame > 11)
-            {
-                Click();
-                clickFrame = line.Frame;
-            }
-            line = Next(game, line.Frame);
-        }
+        line = SwimForTwoStars(game, line, Click);
         Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not keep swimming for two stars: {line}\n{game.Output}");
 
         // Hands off: it sinks to the ground, the run ends and the course stands still.
@@ -102,6 +89,27 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
     }
 
     /// <summary>The first trace line after frame <paramref name="frame"/>; the wall-clock limit only guards against a game that stopped.</summary>
+    /// <summary>
+    /// Steers like a player: taps whenever the shark sinks below the next gap, until it has two stars, no power-up
+    /// changing the fall, and is low enough with the next pair far enough ahead for a clean fall to the ground (it
+    /// sinks at most 4 units a second while the course comes on at 3).
+    /// </summary>
+    private static RunLine SwimForTwoStars(GameProcess game, RunLine line, Action tap)
+    {
+        int startFrame = line.Frame, tapFrame = line.Frame;
+        while (line.Frame - startFrame < 60 * Second)
+        {
+            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 6f && line.Y < 0.5f)) break;
+            if (line.Y < line.Gap + 0.3f && line.Frame - tapFrame > 11)
+            {
+                tap();
+                tapFrame = line.Frame;
+            }
+            line = Next(game, line.Frame);
+        }
+        return line;
+    }
+
     private static RunLine Next(GameProcess game, int frame, bool orLobby = false)
     {
         var until = DateTime.UtcNow + StartTimeout;
@@ -152,17 +160,7 @@ public sealed partial class RunWindowTests : IClassFixture<VirtualDisplay>, IDis
         var line = WaitFor(game, static l => l.State != "StandBy", 10 * Second, "the run to start on Space");
         Assert.Equal("Playing", line.State);
 
-        int startFrame = line.Frame, pressFrame = line.Frame;
-        while (line.Frame - startFrame < 60 * Second)
-        {
-            if (line.State != "Playing" || (line.Score >= 2 && line.Item == 0 && line.Ahead > 6f && line.Y < 0.5f)) break;
-            if (line.Y < line.Gap + 0.3f && line.Frame - pressFrame > 11)
-            {
-                Press("space");
-                pressFrame = line.Frame;
-            }
-            line = Next(game, line.Frame);
-        }
+        line = SwimForTwoStars(game, line, () => Press("space"));
         Assert.True(line.Score >= 2 && line.State == "Playing", $"the shark did not swim on Space for two stars: {line}\n{game.Output}");
         line = WaitFor(game, static l => l.State != "Playing", 15 * Second, "the run to end");
         Assert.Equal("End", line.State);
